@@ -38,20 +38,90 @@ public class AnimationTests
     }
 
     [Fact]
-    public void Tweens_complete_in_start_order_and_the_last_started_wins_an_overlap()
+    public void A_new_tween_on_a_node_and_property_aborts_the_old_one_whose_completion_never_runs()
     {
         var scene = TestScene.Started();
         var a = scene.Root.Add("a");
         var b = scene.Root.Add("b");
-        var order = new List<string>();
-        // b's tween is started first but a's and b's second tween end in the same frame
-        b.ScaleTo(2, 0.5f, () => order.Add("b1"));
-        a.ScaleTo(3, 0.5f, () => order.Add("a"));
-        b.ScaleTo(5, 0.5f, () => order.Add("b2"));
+        var log = new List<string>();
+        b.ScaleTo(2, 0.5f, () => log.Add("b1 done"), () => log.Add("b1 aborted"));
+        b.MoveAnchoredXTo(50, 0.5f, false, () => log.Add("b move done")); // another property: untouched
+        a.ScaleTo(3, 0.5f, () => log.Add("a done"));                        // another node: untouched
+        scene.Run(0.25);
+        var old = b.LocalScale.X;
+        b.ScaleTo(5, 0.5f, () => log.Add("b2 done"));
+        Assert.Equal(["b1 aborted"], log);
+        scene.Frame(1.0 / 60);
+        Assert.True(b.LocalScale.X > old); // from where the old one left it, towards 5
         scene.Run(0.5);
-        Assert.Equal(["b1", "a", "b2"], order);
+        Assert.Equal(["b1 aborted", "b move done", "a done", "b2 done"], log);
         Assert.Equal(5, b.LocalScale.X);
-        Assert.Equal(3, a.LocalScale.X);
+        Assert.Equal(50, b.AnchoredX);
+        Assert.Equal(0, scene.Tweens.RunningCount);
+    }
+
+    [Fact]
+    public void A_pulse_is_one_chain_so_a_later_shrink_stops_both_halves()
+    {
+        var scene = TestScene.Started();
+        var node = scene.Root.Add("n");
+        bool pulsed = false;
+        node.Pulse(1.6f, () => pulsed = true);
+        scene.Run(0.1);
+        node.ScaleTo(0, 0.4f); // superseded during the way up
+        scene.Run(1.0);
+        Assert.Equal(0f, node.LocalScale.X);
+        Assert.False(pulsed);
+
+        node.SetUniformScale(1);
+        node.Pulse(1.8f);
+        scene.Run(0.3); // now on the way down
+        Assert.True(scene.Tweens.IsRunning(node, TweenProperty.Scale));
+        node.ScaleTo(0, 0.1f);
+        scene.Run(1.0);
+        Assert.Equal(0f, node.LocalScale.X);
+    }
+
+    [Fact]
+    public void Handles_cancel_their_own_tween_or_routine_and_nothing_else()
+    {
+        var scene = TestScene.Started();
+        var node = scene.Root.Add("n");
+        var log = new List<string>();
+        var first = node.ScaleTo(2, 0.2f, () => log.Add("first"), () => log.Add("first aborted"));
+        first.Cancel();
+        Assert.False(first.IsRunning);
+        Assert.Equal(["first aborted"], log);
+        scene.Run(0.1);
+        // the pooled tween object is reused: the old handle must not reach the new tween
+        var second = node.ScaleTo(3, 0.2f, () => log.Add("second"));
+        first.Cancel();
+        Assert.True(second.IsRunning);
+        scene.Run(0.3);
+        Assert.Equal(["first aborted", "second"], log);
+        second.Cancel(); // after its end: nothing
+
+        var routine = scene.Scheduler.Delay(0.5, () => log.Add("routine"));
+        var other = scene.Scheduler.Delay(0.5, () => log.Add("other"));
+        Assert.True(routine.IsPending);
+        routine.Cancel();
+        scene.Run(1.0);
+        Assert.False(routine.IsPending);
+        Assert.False(other.IsPending);
+        Assert.Equal(["first aborted", "second", "other"], log);
+    }
+
+    [Fact]
+    public void An_abort_action_may_start_a_tween_of_its_own_on_the_same_pair()
+    {
+        var scene = TestScene.Started();
+        var node = scene.Root.Add("n");
+        var log = new List<string>();
+        node.ScaleTo(2, 0.5f, onAbort: () => log.Add("aborted"));
+        node.ScaleTo(4, 0.5f, () => log.Add("replacement done"), () => log.Add("replacement aborted"));
+        scene.Run(0.5);
+        Assert.Equal(["aborted", "replacement done"], log);
+        Assert.Equal(4, node.LocalScale.X);
     }
 
     [Fact]

@@ -19,24 +19,26 @@ public class PopupTests
     }
 
     [Fact]
-    public void A_close_during_the_opening_is_ignored_and_works_once_it_has_opened()
+    public void A_close_during_the_opening_is_honoured_when_the_opening_ends_and_a_second_close_is_a_no_op()
     {
         var host = Play.Launch();
         var pc = host.Popups;
         pc.ShowPopup(PopupType.Exit);
         host.Step();
         pc.ClosePopup();
-        host.Settle();
-        Assert.True(pc.closedOK);
-        Assert.Equal(1f, pc.activePopup!.LocalScale.X);
-        Assert.Equal(22, host.State);
-        pc.ClosePopup();
         Assert.False(pc.closedOK);
+        Assert.Equal(PopupPhase.Opening, pc.TopPhase);
+        host.Wait(pc.speedPopups); // the opening ends, and the close asked for starts then
+        Assert.Equal(PopupPhase.Closing, pc.TopPhase);
+        pc.ClosePopup();
+        pc.ClosePopup();
         Assert.Equal(22, host.State); // until the closing animation completes
         host.Settle();
         Assert.Null(pc.activePopup);
         Assert.Equal(0, host.State);
         Assert.False(pc.blackOut.ActiveSelf);
+        pc.ClosePopup(); // nothing up: nothing happens
+        Assert.Equal(0, host.State);
     }
 
     [Fact]

@@ -1,26 +1,35 @@
 namespace BrandOrigins.Engine;
 
-/// <summary>The tweens the game uses, started on a node of a scene.</summary>
+/// <summary>The tweens the game uses, started on a node of a scene. Each supersedes what ran on the same property.</summary>
 public static class TweenExtensions
 {
     private static TweenRunner Runner(Node node) =>
         (node.Scene ?? throw new InvalidOperationException($"\"{node.Name}\" is not in a scene")).Tweens;
 
     /// <summary>Uniform scale (x, y and z) to <paramref name="to"/>.</summary>
-    public static void ScaleTo(this Node node, float to, float duration, Action? onComplete = null) =>
-        Runner(node).Start(node, TweenProperty.Scale, to, duration, false, onComplete);
+    public static TweenHandle ScaleTo(this Node node, float to, float duration, Action? onComplete = null, Action? onAbort = null) =>
+        Runner(node).Start(node, TweenProperty.Scale, to, duration, false, onComplete, onAbort);
 
     /// <summary>The alpha of the node's image to <paramref name="to"/>.</summary>
-    public static void FadeTo(this Node node, float to, float duration, Action? onComplete = null) =>
-        Runner(node).Start(node, TweenProperty.Alpha, to, duration, false, onComplete);
+    public static TweenHandle FadeTo(this Node node, float to, float duration, Action? onComplete = null, Action? onAbort = null) =>
+        Runner(node).Start(node, TweenProperty.Alpha, to, duration, false, onComplete, onAbort);
 
-    public static void MoveAnchoredXTo(this Node node, float to, float duration, bool snapping, Action? onComplete = null) =>
-        Runner(node).Start(node, TweenProperty.AnchoredX, to, duration, snapping, onComplete);
+    public static TweenHandle MoveAnchoredXTo(this Node node, float to, float duration, bool snapping, Action? onComplete = null, Action? onAbort = null) =>
+        Runner(node).Start(node, TweenProperty.AnchoredX, to, duration, snapping, onComplete, onAbort);
 
-    public static void MoveAnchoredYTo(this Node node, float to, float duration, bool snapping, Action? onComplete = null) =>
-        Runner(node).Start(node, TweenProperty.AnchoredY, to, duration, snapping, onComplete);
+    public static TweenHandle MoveAnchoredYTo(this Node node, float to, float duration, bool snapping, Action? onComplete = null, Action? onAbort = null) =>
+        Runner(node).Start(node, TweenProperty.AnchoredY, to, duration, snapping, onComplete, onAbort);
 
-    /// <summary>The game's "this changed" pulse: scale to <paramref name="peak"/> over 0.2 s, then back to 1 over 0.2 s.</summary>
-    public static void Pulse(this Node node, float peak) =>
-        node.ScaleTo(peak, 0.2f, () => node.ScaleTo(1f, 0.2f));
+    /// <summary>
+    /// The game's "this changed" pulse: scale to <paramref name="peak"/> over 0.2 s, then back to 1
+    /// over 0.2 s, as one chain, so a later scale tween on the node stops both halves.
+    /// </summary>
+    public static TweenHandle Pulse(this Node node, float peak, Action? onComplete = null) =>
+        Runner(node).Pulse(node, peak, 0.2f, 1f, onComplete);
+
+    /// <summary>Stops whatever animates the node's scale; nothing it would have done on completion happens.</summary>
+    public static void StopScale(this Node node) => Runner(node).Abort(node, TweenProperty.Scale);
+
+    /// <summary>Stops whatever fades the node's image.</summary>
+    public static void StopAlpha(this Node node) => Runner(node).Abort(node, TweenProperty.Alpha);
 }

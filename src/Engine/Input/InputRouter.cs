@@ -98,7 +98,7 @@ public sealed class InputRouter
         var hit = HitTest(p);
         LastPressTarget = hit;
         _pressedButton = NearestButton(hit);
-        if (_pressedButton is not null && !_pressedButton.Interactable) _pressedButton = null;
+        if (_pressedButton is not null && !Accepts(_pressedButton)) _pressedButton = null;
         if (_pressedButton is not null) _pressedButton.Pressed = true;
         _pointerHandler = Nearest<IPointerHandler>(hit);
         _scroll = Nearest<ScrollView>(hit);
@@ -135,9 +135,11 @@ public sealed class InputRouter
         CancelPress();
         if (pressed is null) return;
         var releasedOn = NearestButton(HitTest(p));
-        if (!ReferenceEquals(releasedOn, pressed) || !pressed.Interactable || !pressed.Node.ActiveInHierarchy) return;
+        if (!ReferenceEquals(releasedOn, pressed) || !Accepts(pressed) || !pressed.Node.ActiveInHierarchy) return;
         pressed.Click(touches);
     }
+
+    private static bool Accepts(Button button) => button.Interactable && button.Node.InputEnabledInHierarchy;
 
     private void CancelPress()
     {

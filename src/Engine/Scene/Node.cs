@@ -32,6 +32,23 @@ public sealed class Node
 
     public void SetActive(bool value) => _activeSelf = value;
 
+    /// <summary>
+    /// When false, no button in this node's subtree acts on a tap, though the subtree still
+    /// catches the pointer so nothing below it receives the tap (a popup that is closing).
+    /// </summary>
+    public bool InputEnabled { get; set; } = true;
+
+    /// <summary>True when this node and all its ancestors take input.</summary>
+    public bool InputEnabledInHierarchy
+    {
+        get
+        {
+            for (var n = this; n is not null; n = n.Parent)
+                if (!n.InputEnabled) return false;
+            return true;
+        }
+    }
+
     /// <summary>True when this node and all its ancestors are active: only then is it drawn or hit.</summary>
     public bool ActiveInHierarchy
     {

@@ -82,7 +82,7 @@ public sealed partial class Gameplay_Controller : IAdServiceBListener
     /// <summary>The video offer of a locked part's button: only on the idle parts screen.</summary>
     public void OpenLevelForAD(string index)
     {
-        if (Decor.indexOfBackButton == 1) ShowRewardAD(index);
+        if (State.IsIdle(Screen.Parts)) ShowRewardAD(index);
     }
 
     /// <summary>The interstitial of a part's first opening after its stars unlocked it.</summary>

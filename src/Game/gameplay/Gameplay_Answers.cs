@@ -7,6 +7,7 @@ namespace BrandOrigins;
 public sealed partial class Gameplay_Controller
 {
     private Action? _delay1;
+    private RoutineHandle _advance;
 
     private void QuestionAnswers()
     {
@@ -23,7 +24,7 @@ public sealed partial class Gameplay_Controller
         // Only the idle level screen judges a pick. A right pick tapped while the carousel is
         // still turning would start the automatic advance on top of the move; the move's end
         // then no longer finds the state it expects and the screen stays busy for good.
-        if (Decor.indexOfBackButton != ScreenState.Level) return;
+        if (!State.IsIdle(Screen.Level)) return;
         if (healthPoint < 1)
         {
             Popups.NoHealth();
@@ -69,6 +70,10 @@ public sealed partial class Gameplay_Controller
     {
         int p = partID, l = lvlID;
         var level = Level;
+        // A level is completed once, on the level screen at rest (a popup of its own may be up:
+        // hint 2 is used from its instruction). Anywhere else there is no level to complete, and a
+        // second completion would pay a second star and start a second advance.
+        if (level.levelComplete || _advance.IsPending || !State.BeginWork(ScreenWork.Carousel)) return;
         if (Popups.sound) answerssounds.PlayOneShot(right);
         level.hintDeleteButtonsLevel = false;
         level.hintShowAnswerLevel = false;
@@ -86,16 +91,11 @@ public sealed partial class Gameplay_Controller
         Part.completeCount++;
         Store.SetInt(Keys.CompleteCount(p), Part.completeCount);
         CheckCompleteParts();
-        Decor.indexOfBackButton += 22;
-        Scene.Scheduler.Delay(0.9, _delay1 ??= Delay1);
+        _advance = Scene.Scheduler.Delay(0.9, _delay1 ??= Delay1);
     }
 
     /// <summary>The automatic advance, 0.9 s after a right answer: one carousel step towards the next level.</summary>
-    private void Delay1()
-    {
-        Swipe(true);
-        Decor.indexOfBackButton -= 22;
-    }
+    private void Delay1() => Swipe(true);
 
     public void IfHaveWrongAnswer()
     {

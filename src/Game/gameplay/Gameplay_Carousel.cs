@@ -7,6 +7,7 @@ namespace BrandOrigins;
 public sealed partial class Gameplay_Controller
 {
     private Action? _startingPositionLeft, _startingPositionRight;
+    private bool _moving;
 
     /// <summary>Puts the ten carousel nodes back at their resting slots at once.</summary>
     public void CentreDoIt()
@@ -43,7 +44,9 @@ public sealed partial class Gameplay_Controller
     /// <summary>Starts a one-step move: <paramref name="left"/> brings the next level to the centre.</summary>
     public void Swipe(bool left)
     {
-        Decor.indexOfBackButton += 22;
+        // one move at a time, and only on the level screen once it has arrived
+        if (_moving || !State.BeginWork(ScreenWork.Carousel)) return;
+        _moving = true;
         float s = speeds;
         cardCentre.ScaleTo(0.9f, s);
         if (left)
@@ -87,6 +90,7 @@ public sealed partial class Gameplay_Controller
     /// <summary>Ends a move: every node back in its slot, the neighbours at 0.9, and the new level shown.</summary>
     public void StartingPosition(bool left)
     {
+        _moving = false;
         CentreDoIt();
         pictureCentre.SetUniformScale(1);
         cardCentre.SetUniformScale(1);

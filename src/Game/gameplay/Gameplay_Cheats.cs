@@ -5,7 +5,11 @@ namespace BrandOrigins;
 // The developer panel's operations on the play state.
 public sealed partial class Gameplay_Controller
 {
-    public void ShowAnswerCheat() => CompleteAnswer();
+    /// <summary>The developer panel's "solve level": only on the idle level screen, on a level not yet solved.</summary>
+    public void ShowAnswerCheat()
+    {
+        if (State.IsIdle(Screen.Level) && !Level.levelComplete) CompleteAnswer();
+    }
 
     public void CloseCheats()
     {

@@ -70,6 +70,7 @@ public sealed partial class Gameplay_Controller : Behaviour
     public static readonly Color4 WrongPickFlag = new(1, 1, 1, 0.48039216f);
 
     private Decor_Controller Decor => bridge.DECOR;
+    private ScreenState State => bridge.DECOR.screenState;
     private Popups_Controller Popups => bridge.POPUP;
     private Engine.Storage.IKeyValueStore Store => Scene.Platform.Store;
     private bool Online => Scene.Platform.Network.IsReachable;
@@ -149,9 +150,8 @@ public sealed partial class Gameplay_Controller : Behaviour
     public void ClickFromLevel(int index)
     {
         var decor = Decor;
-        if (decor.indexOfBackButton != 2) return;
+        if (index is < 1 or > 16 || !decor.screenState.BeginWork(ScreenWork.EnteringLevel)) return;
         if (Online) giftAD.Pulse(1.6f);
-        decor.indexOfBackButton += 22;
         ClickOnLevel(index);
         decor.Motion();
         float speed = decor.speed;
@@ -178,7 +178,8 @@ public sealed partial class Gameplay_Controller : Behaviour
     public void ClickOnLevel(int index)
     {
         var decor = Decor;
-        if (decor.indexOfBackButton == 25) decor.indexOfBackButton -= 22;
+        // the carousel's move (a swipe or the automatic advance) ends with the next level shown
+        decor.screenState.EndWork(ScreenWork.Carousel);
         lvlID = index - 1;
         Load();
         CentreDoIt();

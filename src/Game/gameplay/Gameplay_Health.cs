@@ -53,12 +53,11 @@ public sealed partial class Gameplay_Controller
     }
 
     /// <summary>Withdraws the gift button for the rest of the run.</summary>
-    public void NoGift() => giftAD.ScaleTo(0, 0.2f, _noGiftDone ??= NoGiftDone);
-
-    private void NoGiftDone()
+    public void NoGift()
     {
-        giftAD.SetActive(false);
+        // withdrawn at once; the shrink only hides it, so a later tween on it changes nothing here
         showGift = false;
+        giftAD.ScaleTo(0, 0.2f, _noGiftDone ??= () => giftAD.SetActive(false));
     }
 
     /// <summary>The gift button: a rewarded video pays the gift's hearts.</summary>

@@ -11,15 +11,15 @@ public sealed partial class Gameplay_Controller
     private bool Hint2Usable(Level_Configuration.Levels level) =>
         hintShowAnswerCount > 0 && !level.hintShowAnswerLevel && level.wrongCount <= 2;
 
-    private bool HintInfoIsUp => ReferenceEquals(Popups.activePopup, Popups.popups[(int)PopupType.HintInfo]);
+    private bool HintInfoIsUp => Popups.IsUp(PopupType.HintInfo);
 
-    private bool HintInstructionIsUp => ReferenceEquals(Popups.activePopup, Popups.popups[(int)PopupType.HintInstruction]);
+    private bool HintInstructionIsUp => Popups.IsUp(PopupType.HintInstruction);
 
     /// <summary>The hint-reveal button: shows the two hint buttons once and explains them.</summary>
     public void HintClick()
     {
         var decor = Decor;
-        if (decor.indexOfBackButton != 3) return;
+        if (!State.IsIdle(Screen.Level)) return;
         Store.SetInt(Keys.HintClick, 1);
         decor.buttonPanelofBack.Child("Hints").SetActive(false);
         hint1.SetActive(true);
@@ -153,6 +153,9 @@ public sealed partial class Gameplay_Controller
         var level = Level;
         if (Hint2Usable(level))
         {
+            // the hint is spent only where it solves the level
+            if (level.levelComplete || _advance.IsPending || State.InTransition || State.Base != Screen.Level || State.Work != ScreenWork.None)
+                return;
             hintShowAnswerCount--;
             Store.SetInt(Keys.ShowAnswerCount, hintShowAnswerCount);
             hintShowAnswerText.Label!.Text = D(hintShowAnswerCount);
@@ -192,35 +195,36 @@ public sealed partial class Gameplay_Controller
         else if (numberOfHint == 1) ShowRewardAD("hint1");
     }
 
-    /// <summary>Adds <paramref name="hints"/> uses to hint <paramref name="number"/> with the badge's pulse, 0.9 s after it starts.</summary>
+    /// <summary>
+    /// Adds <paramref name="hints"/> uses to hint <paramref name="number"/>: 0.7 s after the reward
+    /// the badge pulses, and the new count shows (and is saved) as the pulse peaks, 0.9 s after it
+    /// starts. The payment is a routine of its own, so another pulse on the badge cannot cancel it.
+    /// </summary>
     public void DOIT(int hints, int number)
     {
         if (number is not (1 or 2)) return;
-        Scene.Scheduler.Delay(0.7, () =>
+        var button = number == 1 ? hint1 : hint2;
+        var badge = button.Child("Popup");
+        Scene.Scheduler.Delay(0.7, () => badge.Pulse(1.6f));
+        Scene.Scheduler.Delay(0.9, () =>
         {
-            var button = number == 1 ? hint1 : hint2;
-            var badge = button.Child("Popup");
-            badge.ScaleTo(1.6f, 0.2f, () =>
+            string text;
+            if (number == 1)
             {
-                badge.ScaleTo(1, 0.2f);
-                string text;
-                if (number == 1)
-                {
-                    hintDelete2AnswerCount += hints;
-                    text = D(hintDelete2AnswerCount);
-                    hintDelete2AnswerText.Label!.Text = text;
-                    Store.SetInt(Keys.HintDelete2AnswerCount, hintDelete2AnswerCount);
-                }
-                else
-                {
-                    hintShowAnswerCount += hints;
-                    text = D(hintShowAnswerCount);
-                    hintShowAnswerText.Label!.Text = text;
-                    Store.SetInt(Keys.ShowAnswerCount, hintShowAnswerCount);
-                }
-                badge.Child("Plus").SetActive(false);
-                badge.Child("Text").SetActive(true);
-            });
+                hintDelete2AnswerCount += hints;
+                text = D(hintDelete2AnswerCount);
+                hintDelete2AnswerText.Label!.Text = text;
+                Store.SetInt(Keys.HintDelete2AnswerCount, hintDelete2AnswerCount);
+            }
+            else
+            {
+                hintShowAnswerCount += hints;
+                text = D(hintShowAnswerCount);
+                hintShowAnswerText.Label!.Text = text;
+                Store.SetInt(Keys.ShowAnswerCount, hintShowAnswerCount);
+            }
+            badge.Child("Plus").SetActive(false);
+            badge.Child("Text").SetActive(true);
         });
     }
 }

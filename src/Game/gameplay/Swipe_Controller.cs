@@ -20,7 +20,7 @@ public sealed class Swipe_Controller : Behaviour, IPointerHandler
     public void OnPointerUp(Vector2 position)
     {
         endPoint = position;
-        if (bridge.DECOR.indexOfBackButton == 3) Swipe(endPoint);
+        if (bridge.DECOR.screenState.IsIdle(Screen.Level)) Swipe(endPoint);
     }
 
     /// <summary>Judges the movement from <see cref="startPoint"/> to <paramref name="end"/>.</summary>

@@ -5,64 +5,57 @@ namespace BrandOrigins;
 // Back navigation: the device's back key, the on-screen back button and one step back per screen.
 public sealed partial class Decor_Controller
 {
-    private Action? _partsBackDone, _levelsBackDone, _levelBackDone, _headerHidden;
+    private Action? _partsBackDone, _levelsBackDone, _levelBackDone, _headerHidden, _settle;
 
-    /// <summary>Every frame: the back key closes the popup on top, or steps back a screen.</summary>
+    /// <summary>
+    /// Every frame: the back key closes the popup on top with its own close (one still opening
+    /// closes as soon as it has opened), or, with no popup up, steps back a screen.
+    /// </summary>
     protected override void Update()
     {
         if (!Scene.Input.GetKeyDown(Key.Escape) || !Store.HasKey(Keys.Policy)) return;
-        var popups = bridge.POPUP;
-        if (!popups.closedOK) ClickOnBackButton();
-        else if (popups.activePopup is not null && popups.activePopupinPopup is null) CloseWithItsOwnClose(popups);
-        else if (popups.activePopup is not null && popups.activePopupinPopup is not null) popups.ClosePopupinPopup();
-    }
-
-    /// <summary>
-    /// The back key closes a popup the way its own close button does. The rate-us and
-    /// cross-promotion popups sit on their own dimming layer, as does the hint explanation; the
-    /// plain close fades only the first layer, which would leave theirs up over the screen,
-    /// catching every tap, with no way out.
-    /// </summary>
-    private static void CloseWithItsOwnClose(Popups_Controller popups)
-    {
-        var active = popups.activePopup;
-        if (ReferenceEquals(active, popups.popups[(int)PopupType.RateUS]) || ReferenceEquals(active, popups.popups[(int)PopupType.AD]))
-            popups.Close_AD();
-        else if (ReferenceEquals(active, popups.popups[(int)PopupType.HintInfo]))
-            popups.CloseHintInfo(0);
-        else
-            popups.ClosePopup();
+        if (bridge.POPUP.BackKey()) return;
+        ClickOnBackButton();
     }
 
     /// <summary>The on-screen back button (and the back key when no popup is up).</summary>
     public void ClickOnBackButton()
     {
         if (bridge.POPUP.vibration) Scene.Platform.Vibration.Pulse(50);
-        if ((uint)indexOfBackButton <= 3) BackAction();
+        if (screenState.IsIdle()) BackAction();
     }
 
     /// <summary>One step back from the idle screen.</summary>
     public void BackAction()
     {
-        switch (indexOfBackButton)
+        if (!screenState.IsIdle()) return;
+        switch (screenState.Base)
         {
-            case ScreenState.Title:
+            case Screen.Title:
                 bridge.POPUP.ExitPopup();
                 break;
-            case ScreenState.Parts:
+            case Screen.Parts:
                 BackToTitle();
                 break;
-            case ScreenState.Levels:
+            case Screen.Levels:
                 BackToParts();
                 break;
-            case ScreenState.Level:
+            case Screen.Level:
                 BackToLevels();
                 break;
         }
     }
 
+    /// <summary>
+    /// The transition in flight settles when the tween that carries it ends; should that tween be
+    /// superseded, the transition settles all the same, so the game can never wait for an end
+    /// that will not come.
+    /// </summary>
+    private Action SettleTransition => _settle ??= screenState.SettleTransition;
+
     private void BackToTitle()
     {
+        if (!screenState.BeginTransition(Screen.Title)) return;
         white.SetActive(false);
         BackgroundTransform(2);
         cheatsecurity.SetActive(true);
@@ -71,13 +64,12 @@ public sealed partial class Decor_Controller
         buttonPanel.SetActive(true);
         title.SetActive(true);
         title.ScaleTo(1, speed);
-        indexOfBackButton = ScreenState.Transition;
         buttonPanelofBack.MoveAnchoredYTo(-75, speed, true, _partsBackDone ??= () =>
         {
             buttonPanelofBack.SetActive(false);
             scrollView.SetActive(false);
-            indexOfBackButton = ScreenState.Title;
-        });
+            screenState.SettleTransition();
+        }, SettleTransition);
         scrollView.MoveAnchoredYTo(-scrollView.Height, speed, true);
         velmora.SetActive(true);
         velmora.ScaleTo(1, speed);
@@ -89,7 +81,7 @@ public sealed partial class Decor_Controller
 
     private void BackToParts()
     {
-        indexOfBackButton = ScreenState.Transition;
+        if (!screenState.BeginTransition(Screen.Parts)) return;
         ProgressBar();
         ColoringParts();
         if (Gameplay.starPoint > 15) FatPartButtons();
@@ -97,13 +89,14 @@ public sealed partial class Decor_Controller
         levelsPanel.MoveAnchoredXTo(levelsPanel.Width, speed, true, _levelsBackDone ??= () =>
         {
             levelsPanel.SetActive(false);
-            indexOfBackButton = ScreenState.Parts;
-        });
+            screenState.SettleTransition();
+        }, SettleTransition);
         scrollView.MoveAnchoredXTo(0, speed, true);
     }
 
     private void BackToLevels()
     {
+        if (!screenState.BeginTransition(Screen.Levels)) return;
         var g = Gameplay;
         g.giftAD.ScaleTo(0, speed);
         g.cheatButton.SetActive(false);
@@ -116,7 +109,6 @@ public sealed partial class Decor_Controller
         g.afterAnswerText.SetActive(false);
         g.afterAnswerFlag.SetActive(false);
         buttonPanelofBack.Child("Hints").SetActive(false);
-        indexOfBackButton = ScreenState.Transition;
         g.cardLeft.ScaleTo(0, speed);
         g.pictureLeft.ScaleTo(0, speed);
         g.cardRight.ScaleTo(0, speed);
@@ -125,8 +117,8 @@ public sealed partial class Decor_Controller
         g.pictureCentre.ScaleTo(0, speed, _levelBackDone ??= () =>
         {
             gameplayPanel.SetActive(false);
-            indexOfBackButton = ScreenState.Levels;
-        });
+            screenState.SettleTransition();
+        }, SettleTransition);
         countryButton.SetActive(false);
     }
 }

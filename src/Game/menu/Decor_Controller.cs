@@ -25,7 +25,15 @@ public sealed partial class Decor_Controller : Behaviour
     public Node header = null!;
     public Node levelsPanel = null!;
     public Node gameplayPanel = null!;
-    public int indexOfBackButton;
+    /// <summary>The screen state's one owner; every screen change, popup and busy animation goes through it.</summary>
+    public readonly ScreenState screenState = new();
+
+    /// <summary>The screen state as its number (see <see cref="ScreenState.Value"/>); setting it is for tests and scripts.</summary>
+    public int indexOfBackButton
+    {
+        get => screenState.Value;
+        set => screenState.Force(value);
+    }
     public Node hints = null!;
     public bool backgroundUP = true;
     public Node maskUP = null!;
@@ -53,16 +61,4 @@ public sealed partial class Decor_Controller : Behaviour
     private Level_Configuration.Parts[] PartsList => bridge.LEVELS.parts;
     private Engine.Storage.IKeyValueStore Store => Scene.Platform.Store;
     private bool Online => Scene.Platform.Network.IsReachable;
-}
-
-/// <summary>The values of <see cref="Decor_Controller.indexOfBackButton"/>.</summary>
-public static class ScreenState
-{
-    public const int Title = 0, Parts = 1, Levels = 2, Level = 3;
-
-    /// <summary>Added for each popup or busy animation over a screen.</summary>
-    public const int Busy = 22;
-
-    /// <summary>A screen transition is running.</summary>
-    public const int Transition = 1002;
 }

@@ -131,9 +131,9 @@ public sealed partial class Decor_Controller
     /// <summary>A part button (<paramref name="part"/> from 1): slides in that part's levels panel.</summary>
     public void ClickOnPart(int part)
     {
-        if (indexOfBackButton != 1) return;
-        if (!PartsList[part - 1].unlockLevel) return;
-        indexOfBackButton = ScreenState.Transition;
+        if (!screenState.IsIdle(Screen.Parts)) return;
+        if (part < 1 || part > PartsList.Length || !PartsList[part - 1].unlockLevel) return;
+        screenState.BeginTransition(Screen.Levels);
         var gameplay = Gameplay;
         gameplay.partID = part - 1;
         Load();
@@ -145,13 +145,13 @@ public sealed partial class Decor_Controller
         for (int j = 0; j < cards.Length; j++)
             if (levels[j].starValue) cards[j].Child("Star").SetActive(true);
         levelsPanel.MoveAnchoredXTo(0, speed, true);
-        scrollView.MoveAnchoredXTo(-scrollView.Width, speed, true, _partsListOut ??= PartsListOut);
+        scrollView.MoveAnchoredXTo(-scrollView.Width, speed, true, _partsListOut ??= PartsListOut, SettleTransition);
     }
 
     private void PartsListOut()
     {
         scrollView.SetActive(false);
-        indexOfBackButton = ScreenState.Levels;
+        screenState.SettleTransition();
         var gameplay = Gameplay;
         if (gameplay.Part.firstExit && gameplay.partID >= 1 && Online)
         {
@@ -187,11 +187,9 @@ public sealed partial class Decor_Controller
                 countryButton.AnchorMin = bottomEdgeMin;
                 countryButton.AnchorMax = bottomEdgeMax;
                 countryButton.AnchoredPosition = new Vector2(0, 1113);
-                countryButton.MoveAnchoredYTo(296, speed, true, _levelsLayoutArrived ??= () =>
-                {
-                    indexOfBackButton -= ScreenState.Busy;
-                    indexOfBackButton += 1;
-                });
+                // the level screen is idle once its layout has arrived (or been superseded)
+                _levelsLayoutArrived ??= () => screenState.EndWork(ScreenWork.EnteringLevel);
+                countryButton.MoveAnchoredYTo(296, speed, true, _levelsLayoutArrived, _levelsLayoutArrived);
                 gameplayPanel.SetActive(true);
                 levelsPanel.MoveAnchoredYTo(-levelsPanel.Height, speed, true);
                 backgroundUP = false;

@@ -24,7 +24,7 @@ public sealed partial class Decor_Controller
     }
 
     /// <summary>The title pulse runs on the title screen, during a transition and under a popup over the title.</summary>
-    private bool TitlePulseAllowed => indexOfBackButton is 0 or ScreenState.Transition or ScreenState.Busy;
+    private bool TitlePulseAllowed => indexOfBackButton is ScreenState.Title or ScreenState.Transition or ScreenState.Busy;
 
     /// <summary><see cref="GEO1"/>: 1 then 0.9, 0.9 s each, opposite in phase to the other two.</summary>
     public void TitleUP1() => (_pulse1 ??= new TitlePulse(GEO1, 1, 0.9f, () => TitlePulseAllowed)).Start();
@@ -81,15 +81,14 @@ public sealed partial class Decor_Controller
     /// <summary>The start button: restores every part's progress and slides in the parts screen.</summary>
     public void ClickOnStartButton()
     {
-        if (indexOfBackButton != 0) return;
+        if (!screenState.BeginTransition(Screen.Parts)) return;
         moreGames.SetActive(false);
-        indexOfBackButton = ScreenState.Transition;
         velmora.ScaleTo(0, speed, _logoShrunk ??= () =>
         {
-            indexOfBackButton = ScreenState.Parts;
+            screenState.SettleTransition();
             velmora.SetActive(false);
             white.SetActive(true);
-        });
+        }, SettleTransition);
         cheatsecurity.SetActive(false);
         header.SetActive(true);
         header.MoveAnchoredYTo(-81.2f, speed, false);
@@ -146,7 +145,7 @@ public sealed partial class Decor_Controller
     /// <summary>The more-games button (title and level screen): the sibling game's store page.</summary>
     public void MoreGames()
     {
-        if (indexOfBackButton is not (0 or 3)) return;
+        if (!screenState.IsIdle(Screen.Title) && !screenState.IsIdle(Screen.Level)) return;
         if (!Online)
         {
             bridge.POPUP.Internet();

@@ -17,11 +17,8 @@ public sealed partial class Popups_Controller : Behaviour
     public Node blackOut3 = null!;
     public Node blackOut4 = null!;
     public Node?[] popups = new Node?[14];
-    public Node? activePopup;
     public Node?[] popupInPopup = new Node?[3];
-    public Node? activePopupinPopup;
     public float speedPopups = 0.25f;
-    public bool closedOK;
     public bool skipRateUs;
     public Node[] stars = [];
     public int rating;
@@ -41,11 +38,23 @@ public sealed partial class Popups_Controller : Behaviour
     private bool soundOFF;
     private bool musicOFF;
 
-    private Action? _closedOK;
-    private Action? _closePopupDone;
-    private Action? _closeNestedDone;
+    private PopupLayer? _popup;
+    private PopupLayer? _nested;
 
     private Decor_Controller Decor => bridge.DECOR;
+    private ScreenState State => bridge.DECOR.screenState;
+
+    /// <summary>The popup now shown (opening, open or closing), or none.</summary>
+    public Node? activePopup => _popup?.Card;
+
+    /// <summary>The nested popup now shown, or none.</summary>
+    public Node? activePopupinPopup => _nested?.Card;
+
+    /// <summary>The popup on top has finished opening and is not closing: a close would start now.</summary>
+    public bool closedOK => (_nested ?? _popup)?.Phase == PopupPhase.Open;
+
+    /// <summary>Where the popup on top is in its life, or null when none is up.</summary>
+    public PopupPhase? TopPhase => (_nested ?? _popup)?.Phase;
 
     public Node Popup(PopupType type) =>
         popups[(int)type] ?? throw new InvalidOperationException($"the scene has no popup in slot {type}");
@@ -53,67 +62,53 @@ public sealed partial class Popups_Controller : Behaviour
     public Node Nested(PopupinPopupType type) =>
         popupInPopup[(int)type] ?? throw new InvalidOperationException($"the scene has no nested popup in slot {type}");
 
+    /// <summary>Whether popup <paramref name="type"/> is the one up (in any phase).</summary>
+    public bool IsUp(PopupType type) => _popup is not null && ReferenceEquals(_popup.Card, popups[(int)type]);
+
     // ---- the manager -----------------------------------------------------------------------
 
     /// <summary>Opens a popup over <see cref="blackOut"/> when a screen is idle (state 0 to 3); otherwise does nothing.</summary>
     public void ShowPopup(PopupType type)
     {
-        if (Decor.indexOfBackButton is < 0 or > 3) return;
-        OpenOver(blackOut, Popup(type));
-        Decor.indexOfBackButton += 22;
+        if (!State.IsIdle()) return;
+        Open(blackOut, type, onClose: null);
     }
 
-    /// <summary>Animated close of the active popup and <see cref="blackOut"/>, once its opening has finished.</summary>
+    /// <summary>
+    /// Animated close of the active popup. Asked for while the popup is still opening, it runs as
+    /// soon as the opening ends; asked for again, or while it closes, it does nothing.
+    /// </summary>
     public void ClosePopup()
     {
-        // with no popup recorded there is nothing to close and no 22 to take off the screen state
-        if (!closedOK || activePopup is null) return;
-        blackOut.FadeTo(0, speedPopups);
-        activePopup.ScaleTo(0, speedPopups, _closePopupDone ??= ClosePopupDone);
-        closedOK = false;
+        if (_popup is { } layer) RequestClose(layer);
     }
 
-    private void ClosePopupDone()
-    {
-        activePopup = null;
-        Decor.indexOfBackButton -= 22;
-        blackOut.SetActive(false);
-        foreach (var p in popups) p?.SetActive(false);
-    }
-
-    /// <summary>Opens a nested popup over <see cref="blackOut2"/>. It checks nothing and leaves the screen state alone.</summary>
+    /// <summary>Opens a nested popup over <see cref="blackOut2"/>: over the popup that is up, or alone over an idle screen.</summary>
     public void ShowPopupInPopun(PopupinPopupType type)
     {
-        blackOut2.SetActive(true);
-        blackOut2.FadeTo(1, speedPopups);
-        var node = Nested(type);
-        node.SetActive(true);
-        activePopupinPopup = node;
-        node.LocalScale = Vector3.Zero;
-        node.ScaleTo(1, speedPopups, _closedOK ??= ClosedOK);
+        if (_nested is not null) return;
+        bool alone = _popup is null;
+        if (alone)
+        {
+            // a notice with no popup under it is the screen's popup layer itself, so the screen
+            // underneath takes no input and the back key closes it
+            if (!State.OpenPopup()) return;
+        }
+        else
+        {
+            if (_popup!.Phase == PopupPhase.Closing) return;
+            FinishOpening(_popup); // a button of a popup still opening cuts its opening short
+        }
+        var card = Nested(type);
+        _nested = new PopupLayer(card, blackOut2, alone, after: null);
+        StartOpening(_nested);
     }
 
     /// <summary>Animated close of the nested popup; the outer popup stays open and closable.</summary>
     public void ClosePopupinPopup()
     {
-        if (!closedOK || activePopupinPopup is null) return;
-        blackOut2.FadeTo(0, speedPopups);
-        activePopupinPopup.ScaleTo(0, speedPopups, _closeNestedDone ??= ClosePopupinPopupDone);
+        if (_nested is { } layer) RequestClose(layer);
     }
-
-    private void ClosePopupinPopupDone()
-    {
-        blackOut2.SetActive(false);
-        foreach (var p in popupInPopup) p?.SetActive(false);
-        activePopupinPopup = null;
-        // A nested notice can open with no popup under it (the internet notice from a screen).
-        // Its opening set closedOK; left set with nothing open, it would make the back key
-        // believe a popup is up and do nothing until some later popup closed. With no outer
-        // popup there is nothing left to close, so the flag goes back to clear.
-        if (activePopup is null) closedOK = false;
-    }
-
-    private void ClosedOK() => closedOK = true;
 
     /// <summary>A tap on the dimming layer: closes the active popup unless it is the privacy notice.</summary>
     public void CloseBlackOut()
@@ -121,37 +116,158 @@ public sealed partial class Popups_Controller : Behaviour
         if (activePopup?.Name != "Policy") ClosePopup();
     }
 
-    /// <summary>Opening a popup over a dimming layer: the layer fades in, the popup grows from nothing.</summary>
-    private void OpenOver(Node layer, Node popup)
+    /// <summary>
+    /// The back key: closes the nested popup, else the popup, each with its own close. False when
+    /// no popup is up, so the key steps back a screen instead.
+    /// </summary>
+    public bool BackKey()
     {
-        layer.SetActive(true);
-        layer.FadeTo(1, speedPopups);
-        popup.SetActive(true);
-        activePopup = popup;
-        popup.LocalScale = Vector3.Zero;
-        popup.ScaleTo(1, speedPopups, _closedOK ??= ClosedOK);
+        if (_nested is not null)
+        {
+            ClosePopupinPopup();
+            return true;
+        }
+        if (_popup is null) return false;
+        if (IsUp(PopupType.RateUS) || IsUp(PopupType.AD)) Close_AD();
+        else if (IsUp(PopupType.HintInfo)) CloseHintInfo(0);
+        else ClosePopup();
+        return true;
     }
 
-    /// <summary>The immediate close: no animation, no check of <see cref="closedOK"/>.</summary>
+    /// <summary>The popup the scene starts with (the privacy notice on a first launch): already open, over <see cref="blackOut"/>.</summary>
+    internal void StartOpen(PopupType type)
+    {
+        if (!State.OpenPopup()) throw new InvalidOperationException("the scene starts with one popup at most");
+        var card = Popup(type);
+        _popup = new PopupLayer(card, blackOut, standalone: true, after: null) { Phase = PopupPhase.Open };
+        blackOut.SetActive(true);
+        blackOut.InputEnabled = true;
+        blackOut.Image!.Alpha = 1;
+        card.SetActive(true);
+        card.InputEnabled = true;
+        card.SetUniformScale(1);
+    }
+
+    /// <summary>Opening a popup over a dimming layer: the layer fades in, the popup grows from nothing.</summary>
+    private bool Open(Node layer, PopupType type, Action? onClose)
+    {
+        if (_popup is not null || !State.OpenPopup()) return false;
+        _popup = new PopupLayer(Popup(type), layer, standalone: true, onClose);
+        StartOpening(_popup);
+        return true;
+    }
+
+    private void StartOpening(PopupLayer layer)
+    {
+        var dimmer = layer.Dimmer;
+        dimmer.SetActive(true);
+        dimmer.InputEnabled = true;
+        dimmer.FadeTo(1, speedPopups);
+        var card = layer.Card;
+        card.SetActive(true);
+        card.InputEnabled = true;
+        card.LocalScale = Vector3.Zero;
+        layer.Phase = PopupPhase.Opening;
+        layer.Animation = card.ScaleTo(1, speedPopups, () => Opened(layer));
+    }
+
+    private void Opened(PopupLayer layer)
+    {
+        if (layer.Phase != PopupPhase.Opening) return;
+        layer.Phase = PopupPhase.Open;
+        if (layer.CloseRequested) BeginClose(layer);
+    }
+
+    /// <summary>Ends an opening at once: the popup at full size and open (a close asked for meanwhile still waits its turn).</summary>
+    private void FinishOpening(PopupLayer layer)
+    {
+        if (layer.Phase != PopupPhase.Opening) return;
+        layer.Animation.Cancel();
+        layer.Card.SetUniformScale(1);
+        layer.Dimmer.FadeTo(1, 0);
+        layer.Phase = PopupPhase.Open;
+    }
+
+    private void RequestClose(PopupLayer layer)
+    {
+        switch (layer.Phase)
+        {
+            case PopupPhase.Opening:
+                layer.CloseRequested = true;
+                break;
+            case PopupPhase.Open:
+                BeginClose(layer);
+                break;
+        }
+    }
+
+    private void BeginClose(PopupLayer layer)
+    {
+        if (ReferenceEquals(layer, _popup) && _nested is not null) Finish(_nested); // the nested one goes with it
+        layer.Phase = PopupPhase.Closing;
+        // a closing popup takes taps (so they do not fall through) but none of its buttons act
+        layer.Card.InputEnabled = false;
+        layer.Dimmer.InputEnabled = false;
+        layer.Dimmer.FadeTo(0, speedPopups);
+        Action done = () => Finish(layer);
+        layer.Animation = layer.Card.ScaleTo(0, speedPopups, done, onAbort: done);
+    }
+
+    /// <summary>Takes a popup away for good, whatever phase it is in; the second call for the same popup does nothing.</summary>
+    private void Finish(PopupLayer layer)
+    {
+        if (layer.Phase == PopupPhase.Closed) return;
+        layer.Phase = PopupPhase.Closed;
+        layer.Animation.Cancel();
+        layer.Dimmer.StopAlpha();
+        layer.Dimmer.SetActive(false);
+        if (ReferenceEquals(layer, _nested))
+        {
+            foreach (var p in popupInPopup) p?.SetActive(false);
+            _nested = null;
+        }
+        else if (ReferenceEquals(layer, _popup))
+        {
+            if (_nested is not null) Finish(_nested);
+            foreach (var p in popups) p?.SetActive(false);
+            _popup = null;
+        }
+        layer.Card.SetActive(false);
+        if (layer.Standalone) State.ClosePopup();
+        layer.After?.Invoke();
+    }
+
+    /// <summary>The immediate close: the popup goes at once, whatever phase it is in (a video started from it, a rating sent).</summary>
     internal void ImmediateClose(Node layer)
     {
-        if (activePopup is not null)
-        {
-            activePopup.LocalScale = Vector3.Zero;
-            activePopup.SetActive(false);
-        }
-        layer.SetActive(false);
-        closedOK = false;
-        activePopup = null;
-        Decor.indexOfBackButton -= 22;
+        if (_popup is not { } popup) return;
+        popup.Card.StopScale();
+        popup.Card.LocalScale = Vector3.Zero;
+        if (!ReferenceEquals(layer, popup.Dimmer)) layer.SetActive(false);
+        Finish(popup);
     }
 
-    /// <summary>Raises the screen state by 22 and opens a popup over a layer, with no guard (the popups that open themselves).</summary>
-    private void OpenOwn(Node layer, PopupType type)
-    {
-        Decor.indexOfBackButton += 22;
-        OpenOver(layer, Popup(type));
-    }
+    /// <summary>Opens one of the popups that open themselves (hint explanation, rate-us, cross-promotion) over its own layer.</summary>
+    private bool OpenOwn(Node layer, PopupType type, Action? onClose = null) => Open(layer, type, onClose);
 
     private static void SetText(Node popup, string path, string? text) => popup.Child(path).Label!.Text = text;
+}
+
+public enum PopupPhase { Opening, Open, Closing, Closed }
+
+/// <summary>One popup on screen: its card, the dimming layer behind it and where it is in its life.</summary>
+internal sealed class PopupLayer(Node card, Node dimmer, bool standalone, Action? after)
+{
+    public Node Card { get; } = card;
+    public Node Dimmer { get; } = dimmer;
+
+    /// <summary>It carries the screen's popup layer (a popup, or a nested notice with nothing under it).</summary>
+    public bool Standalone { get; } = standalone;
+
+    /// <summary>What its close does once it is gone (the cross-promotion's own bookkeeping).</summary>
+    public Action? After { get; set; } = after;
+
+    public PopupPhase Phase { get; set; }
+    public bool CloseRequested { get; set; }
+    public TweenHandle Animation { get; set; }
 }

@@ -7,6 +7,7 @@ public sealed partial class Popups_Controller
 {
     public void HintInfo()
     {
+        if (!State.IsIdle(Screen.Level)) return;
         var popup = Popup(PopupType.HintInfo);
         SetText(popup, "Text", Localization.GetStringPopups("instruction"));
         SetText(popup, "Text Title", Localization.GetStringPopups("hints"));
@@ -40,15 +41,15 @@ public sealed partial class Popups_Controller
 
     public void CloseHintInfo(int number)
     {
+        if (!IsUp(PopupType.HintInfo)) return;
         if (number is 1 or 2)
         {
+            // the explanation hands over to that hint's instruction at once
             ImmediateClose(blackOut4);
             HintInstruction(number);
             return;
         }
         ClosePopup();
-        var layer = blackOut4;
-        layer.FadeTo(0, speedPopups, () => layer.SetActive(false));
     }
 
     public void ShowNoHints(string whatShow, int number)

@@ -10,8 +10,8 @@ public sealed partial class Popups_Controller
         var popup = Popup(PopupType.RateUS);
         SetText(popup, "Text", Localization.GetStringPopups("rate us"));
         SetText(popup, "Panel/Rate/Text", Localization.GetStringPopups("rate button"));
-        Scene.Platform.Store.SetInt(Keys.Rate, 1);
-        OpenOwn(blackOut3, PopupType.RateUS);
+        // offered over a level as it arrives, so a busy screen may take it; never over another popup
+        if (OpenOwn(blackOut3, PopupType.RateUS)) Scene.Platform.Store.SetInt(Keys.Rate, 1);
     }
 
     public void ChoseStar(int star)
@@ -32,6 +32,7 @@ public sealed partial class Popups_Controller
 
     public void Rate()
     {
+        if (!IsUp(PopupType.RateUS)) return;
         if (rating < 4)
         {
             Close_AD();
@@ -69,6 +70,8 @@ public sealed partial class Popups_Controller
 
     public void AD_Tavero()
     {
+        // the bubble is a control of the idle screen: during a slide or the automatic advance it does nothing
+        if (!State.IsIdle()) return;
         var popup = Popup(PopupType.AD);
         SetText(popup, "Text Discription", Localization.GetMyAD("discription"));
         SetText(popup, "Panel/Close/Text", Localization.GetMyAD("close"));
@@ -83,28 +86,9 @@ public sealed partial class Popups_Controller
     public void Close_AD()
     {
         skipRateUs = true;
-        if (!closedOK || activePopup is null) return;
-        blackOut3.FadeTo(0, speedPopups);
-        activePopup.ScaleTo(0, speedPopups, Close_ADDone);
-        closedOK = false;
-    }
-
-    private void Close_ADDone()
-    {
-        var decor = Decor;
-        decor.indexOfBackButton = decor.indexOfBackButton switch
-        {
-            22 => 0,
-            24 => 2,
-            // closed while the level it was offered on is still sliding in: the entry's own 22
-            // stays, and the entry's completion brings the state to 3 as usual
-            46 => 24,
-            _ => 3,
-        };
-        blackOut3.SetActive(false);
-        foreach (var p in popups) p?.SetActive(false);
-        activePopup = null;
-        decor.MyADinGameplay = false;
+        if (_popup is not { } layer) return;
+        layer.After ??= () => Decor.MyADinGameplay = false;
+        RequestClose(layer);
     }
 
     public void CloseMyAD()

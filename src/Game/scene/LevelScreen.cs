@@ -46,7 +46,6 @@ public static partial class SceneBuilder
 
         BuildAnswers(p, panel);
         BuildExplanation(p, panel);
-        BuildHints(p, panel);
 
         var gift = Ui.Button(panel, "Gift", -100, 92, 150, 150, art.PillShadow, Palette.Wrong, g.GiftAD).Anchor(1, 0).Hidden();
         Ui.Icon(gift, "Icon", art["gift"], 0, 6, 92, Color4.White);
@@ -134,7 +133,11 @@ public static partial class SceneBuilder
         g.afterAnswerText = text.Node;
     }
 
-    /// <summary>The hint buttons: hidden at scale 0 until the player reveals them once.</summary>
+    /// <summary>
+    /// The hint buttons: hidden at scale 0 until the player reveals them once. They hang in the
+    /// popups' layer just above the hint explanation and its dimming layer, so while the
+    /// explanation is up they stand out of the dim and take a tap; every other popup covers them.
+    /// </summary>
     private static void BuildHints(Parts p, Node panel)
     {
         var art = p.Art;

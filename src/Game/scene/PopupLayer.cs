@@ -23,16 +23,17 @@ public static partial class SceneBuilder
             return d;
         }
 
+        pc.blackOut4 = Dimmer("Black Out 4", () => pc.CloseHintInfo(0));
+        pc.popups[(int)PopupType.HintInfo] = HintInfoPopup(p, layer);
+        BuildHints(p, layer);
+
         pc.blackOut = Dimmer("Black Out", pc.CloseBlackOut);
         pc.blackOut3 = Dimmer("Black Out 3", pc.Close_AD);
-        pc.blackOut4 = Dimmer("Black Out 4", () => pc.CloseHintInfo(0));
-
         pc.popups[(int)PopupType.Policy] = PolicyPopup(p, layer);
         pc.popups[(int)PopupType.Settings] = SettingsPopup(p, layer);
         pc.popups[(int)PopupType.Internet] = NoticePopup(p, layer, "Internet", pc.ClosePopup);
         pc.popups[(int)PopupType.AD] = CrossPromotionPopup(p, layer);
         pc.popups[(int)PopupType.NoHints] = NoHintsPopup(p, layer);
-        pc.popups[(int)PopupType.HintInfo] = HintInfoPopup(p, layer);
         pc.popups[(int)PopupType.HintInstruction] = HintInstructionPopup(p, layer);
         pc.popups[(int)PopupType.RateUS] = RateUsPopup(p, layer);
         pc.popups[(int)PopupType.Exit] = ExitPopup(p, layer);

@@ -89,14 +89,7 @@ public static partial class SceneBuilder
     private static void ApplyFirstLaunchNotice(Parts p)
     {
         if (p.Scene.Platform.Store.HasKey(Keys.Policy)) return;
-        var policy = p.Popups.Popup(PopupType.Policy);
-        policy.SetActive(true);
-        policy.SetUniformScale(1);
-        p.Popups.blackOut.SetActive(true);
-        p.Popups.blackOut.Image!.Alpha = 1;
-        p.Popups.activePopup = policy;
-        p.Popups.closedOK = true;
-        p.Decor.indexOfBackButton = ScreenState.Busy;
+        p.Popups.StartOpen(PopupType.Policy);
     }
 
     private static void BuildSounds(Parts p)
