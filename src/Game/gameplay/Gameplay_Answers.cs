@@ -85,7 +85,7 @@ public sealed partial class Gameplay_Controller
         visibleButtons = false;
         foreach (var b in answersButtons) b.SetActive(false);
         level.starValue = true;
-        prewieCards[lvlID].Child("Star").SetActive(true);
+        prewieCardViews[lvlID].Star.SetActive(true);
         Store.SetInt(Keys.Star(p, l), 1);
         PlusStar(1);
         Part.completeCount++;

@@ -18,6 +18,8 @@ public sealed partial class Gameplay_Controller : Behaviour
     public Label[] answersText = new Label[4];
     public Image[] answersFlags = new Image[4];
     public Node[] prewieCards = new Node[16];
+    /// <summary>The children of each of <see cref="prewieCards"/>, by reference.</summary>
+    public PreviewCardView[] prewieCardViews = new PreviewCardView[16];
     public Node afterAnswerFlag = null!;
     public Node afterAnswerText = null!;
     public int healthPoint;
@@ -164,7 +166,7 @@ public sealed partial class Gameplay_Controller : Behaviour
         decor.BackgroundTransform(3);
         if (!Store.HasKey(Keys.HintClick))
         {
-            decor.buttonPanelofBack.Child("Hints").SetActive(true);
+            decor.backBarView.Hints.SetActive(true);
             return;
         }
         hint1.SetUniformScale(1);

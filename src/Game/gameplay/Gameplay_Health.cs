@@ -28,7 +28,7 @@ public sealed partial class Gameplay_Controller
         healthPoint -= health;
         healthOnHeader.Text = D(healthPoint);
         Store.SetInt(Keys.Health, healthPoint);
-        Decor.header.Child("Health/Health").Pulse(1.8f);
+        Decor.headerView.HealthIcon.Pulse(1.8f);
     }
 
     /// <summary>Adds <paramref name="star"/> stars.</summary>
@@ -37,7 +37,7 @@ public sealed partial class Gameplay_Controller
         starPoint += star;
         starsOnHeader.Text = D(starPoint);
         Store.SetInt(Keys.Stars, starPoint);
-        Decor.header.Child("Stars/Star").Pulse(1.8f);
+        Decor.headerView.StarIcon.Pulse(1.8f);
         if (starPoint == 18 && !Decor.moreGame) orbanoOffer = true;
     }
 

@@ -21,7 +21,7 @@ public sealed partial class Gameplay_Controller
         var decor = Decor;
         if (!State.IsIdle(Screen.Level)) return;
         Store.SetInt(Keys.HintClick, 1);
-        decor.buttonPanelofBack.Child("Hints").SetActive(false);
+        decor.backBarView.Hints.SetActive(false);
         hint1.SetActive(true);
         hint2.SetActive(true);
         hint1.ScaleTo(1, 0.1f);

@@ -58,9 +58,9 @@ public sealed class Localization : Behaviour
         else
             Language(FromCulture(Scene.Platform.Language.CultureName)); // not stored: the next start follows the system again
 
-        var downPanel = bridge.DECOR.downPanel;
-        downPanel.Child("Start Button/Text").Label!.Text = GetStringPopups("start");
-        downPanel.Child("More Games/Text").Label!.Text = GetStringPopups("more games");
+        var downPanel = bridge.DECOR.downPanelView;
+        downPanel.StartText.Text = GetStringPopups("start");
+        downPanel.MoreGamesText.Text = GetStringPopups("more games");
     }
 
     /// <summary>Loads the table of language <paramref name="lang"/>, moves the marker to its button and makes it the shared table.</summary>

@@ -108,7 +108,7 @@ public sealed partial class Decor_Controller
         g.strokeOfFlag.SetActive(false);
         g.afterAnswerText.SetActive(false);
         g.afterAnswerFlag.SetActive(false);
-        buttonPanelofBack.Child("Hints").SetActive(false);
+        backBarView.Hints.SetActive(false);
         g.cardLeft.ScaleTo(0, speed);
         g.pictureLeft.ScaleTo(0, speed);
         g.cardRight.ScaleTo(0, speed);

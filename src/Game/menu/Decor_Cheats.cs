@@ -13,7 +13,7 @@ public sealed partial class Decor_Controller
         if (eggPoint != 10) return;
         egg.SetActive(true);
         forEgg.SetActive(true);
-        header.Child("Health/Health").Image!.Color = Color4.FromBytes(40, 43, 46);
+        headerView.HealthIcon.Image!.Color = Color4.FromBytes(40, 43, 46);
         egg.ScaleTo(1.4f, speed, () =>
         {
             egg.ScaleTo(1, speed);
@@ -51,7 +51,7 @@ public sealed partial class Decor_Controller
         g.healthPoint = 0;
         g.healthOnHeader.Text = "0";
         Store.SetInt(Keys.Health, 0);
-        header.Child("Health/Health").Pulse(1.8f);
+        headerView.HealthIcon.Pulse(1.8f);
     }
 
     public void PlusStars()

@@ -26,6 +26,12 @@ public sealed partial class Decor_Controller
 
     private Action? _partsListOut, _levelsLayoutArrived, _raisedBackgroundArrived;
 
+    /// <summary>The children of each of <see cref="buttonsParts"/>, by reference.</summary>
+    public PartButtonView[] partViews = [];
+
+    /// <summary>The children of <see cref="soon1"/> and <see cref="soon2"/>.</summary>
+    public ComingSoonView soon1View = null!, soon2View = null!;
+
     /// <summary>Sizes each part's progress bar from its solved levels; a part with none is left alone.</summary>
     public void ProgressBar()
     {
@@ -33,7 +39,7 @@ public sealed partial class Decor_Controller
         for (int k = 0; k < parts.Length && k < buttonsParts.Length; k++)
         {
             if (parts[k].completeCount < 1) continue;
-            var bar = buttonsParts[k].Child("Progress");
+            var bar = partViews[k].Progress;
             bar.SetActive(true);
             bar.SetSize(parts[k].completeCount * 19.5f, 8);
         }
@@ -55,27 +61,27 @@ public sealed partial class Decor_Controller
 
     public void UnlockParts(int index, float R, float G, float B)
     {
-        var button = buttonsParts[index];
-        button.Child("Star").SetActive(false);
-        button.Child("Text").SetActive(false);
-        button.Child("LogoLock").SetActive(false);
-        button.Child("Background Of Button").Image!.Color = Color4.FromBytes(R, G, B);
-        button.SetSize(UnlockedButtonSize.X, UnlockedButtonSize.Y);
-        button.Child("Substrate").SetActive(false);
-        button.Child("ADs Text").SetActive(false);
-        button.Child("ADs Button").SetActive(false);
+        var button = partViews[index];
+        button.Star.SetActive(false);
+        button.Threshold.Node.SetActive(false);
+        button.Lock.SetActive(false);
+        button.Background.Color = Color4.FromBytes(R, G, B);
+        button.Root.SetSize(UnlockedButtonSize.X, UnlockedButtonSize.Y);
+        button.Substrate.SetActive(false);
+        button.AdsText.Node.SetActive(false);
+        button.AdsButton.SetActive(false);
     }
 
     public void Bar(int index, float R, float G, float B)
     {
-        var button = buttonsParts[index];
-        button.Child("LogoUnlock").SetActive(true);
-        button.Child("Arrow").SetActive(true);
-        button.Child("Bar").Image!.Color = Color4.FromBytes(R, G, B);
+        var button = partViews[index];
+        button.Unlock.SetActive(true);
+        button.Arrow.SetActive(true);
+        button.Bar.Color = Color4.FromBytes(R, G, B);
     }
 
     public void Delimiter(int index, float R, float G, float B) =>
-        buttonsParts[index].Child("Delimiter").Image!.Color = Color4.FromBytes(R, G, B);
+        partViews[index].Delimiter.Color = Color4.FromBytes(R, G, B);
 
     /// <summary>From the third part on, a locked part's button grows to offer opening it with videos.</summary>
     public void FatPartButtons()
@@ -84,11 +90,11 @@ public sealed partial class Decor_Controller
         for (int i = 2; i < buttonsParts.Length; i++)
         {
             if (i < parts.Length && parts[i].unlockLevel) continue;
-            var button = buttonsParts[i];
-            button.SetSize(OfferButtonSize.X, OfferButtonSize.Y);
-            button.Child("Substrate").SetActive(true);
-            button.Child("ADs Text").SetActive(true);
-            button.Child("ADs Button").SetActive(true);
+            var button = partViews[i];
+            button.Root.SetSize(OfferButtonSize.X, OfferButtonSize.Y);
+            button.Substrate.SetActive(true);
+            button.AdsText.Node.SetActive(true);
+            button.AdsButton.SetActive(true);
         }
     }
 
@@ -138,12 +144,12 @@ public sealed partial class Decor_Controller
         gameplay.partID = part - 1;
         Load();
         levelsPanel.SetActive(true);
-        var cards = gameplay.prewieCards;
+        var cards = gameplay.prewieCardViews;
         var levels = PartsList[gameplay.partID].levels;
-        foreach (var card in cards) card.Child("Star").SetActive(false);
-        for (int j = 0; j < cards.Length; j++) cards[j].Child("Prewie").Image!.Sprite = levels[j].picture;
+        foreach (var card in cards) card.Star.SetActive(false);
+        for (int j = 0; j < cards.Length; j++) cards[j].Picture.Sprite = levels[j].picture;
         for (int j = 0; j < cards.Length; j++)
-            if (levels[j].starValue) cards[j].Child("Star").SetActive(true);
+            if (levels[j].starValue) cards[j].Star.SetActive(true);
         levelsPanel.MoveAnchoredXTo(0, speed, true);
         scrollView.MoveAnchoredXTo(-scrollView.Width, speed, true, _partsListOut ??= PartsListOut, SettleTransition);
     }

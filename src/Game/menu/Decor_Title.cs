@@ -8,6 +8,11 @@ public sealed partial class Decor_Controller
     private TitlePulse? _pulse1, _pulse2, _pulse3;
     private Action? _logoShrunk, _titleShrunk;
 
+    /// <summary>The children of <see cref="downPanel"/>, <see cref="header"/> and <see cref="buttonPanelofBack"/>, by reference.</summary>
+    public DownPanelView downPanelView = null!;
+    public HeaderView headerView = null!;
+    public BackBarView backBarView = null!;
+
     /// <summary>Second start-up phase: lays out the title screen.</summary>
     protected override void StartPhase2()
     {
@@ -126,21 +131,21 @@ public sealed partial class Decor_Controller
         for (int i = 0; i < buttonsParts.Length; i++)
         {
             var n = Gameplay_Controller.D(i + 1);
-            var button = buttonsParts[i];
-            button.Child("Title Text").Label!.Text = Localization.GetStringParts(n);
-            button.Child("Description Text").Label!.Text = Localization.GetStringParts(n + "_");
-            button.Child("Level Text").Label!.Text = Localization.GetStringParts("level") + "0" + n;
-            button.Child("ADs Text").Label!.Text = Localization.GetStringParts("open now");
+            var button = partViews[i];
+            button.Title.Text = Localization.GetStringParts(n);
+            button.Description.Text = Localization.GetStringParts(n + "_");
+            button.Level.Text = Localization.GetStringParts("level") + "0" + n;
+            button.AdsText.Text = Localization.GetStringParts("open now");
         }
-        soon1.Child("Title Text").Label!.Text = Localization.GetStringParts("10");
-        soon1.Child("Description Text").Label!.Text = Localization.GetStringParts("10_");
-        soon2.Child("Title Text").Label!.Text = Localization.GetStringParts("11");
-        soon2.Child("Description Text").Label!.Text = Localization.GetStringParts("11_");
-        soon1.Child("SOON/Text").Label!.Text = Localization.GetStringParts("soon");
-        soon2.Child("SOON/Text").Label!.Text = Localization.GetStringParts("soon");
+        soon1View.Title.Text = Localization.GetStringParts("10");
+        soon1View.Description.Text = Localization.GetStringParts("10_");
+        soon2View.Title.Text = Localization.GetStringParts("11");
+        soon2View.Description.Text = Localization.GetStringParts("11_");
+        soon1View.Soon.Text = Localization.GetStringParts("soon");
+        soon2View.Soon.Text = Localization.GetStringParts("soon");
     }
 
-    private Label AdsCounter(int part) => buttonsParts[part].Child("ADs Button/Text").Label!;
+    private Label AdsCounter(int part) => partViews[part].AdsCounter;
 
     /// <summary>The more-games button (title and level screen): the sibling game's store page.</summary>
     public void MoreGames()

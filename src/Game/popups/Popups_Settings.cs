@@ -40,9 +40,9 @@ public sealed partial class Popups_Controller
         SetText(settings, "Sound Text", Localization.GetStringPopups("sound"));
         SetText(settings, "Language Text", Localization.GetStringPopups("language"));
         SetText(settings, "Button Progress/Text", Localization.GetStringPopups("reset progress"));
-        var downPanel = Decor.downPanel;
-        SetText(downPanel, "Start Button/Text", Localization.GetStringPopups("start"));
-        SetText(downPanel, "More Games/Text", Localization.GetStringPopups("more games"));
+        var downPanel = Decor.downPanelView;
+        downPanel.StartText.Text = Localization.GetStringPopups("start");
+        downPanel.MoreGamesText.Text = Localization.GetStringPopups("more games");
     }
 
     public void Music()

@@ -18,15 +18,19 @@ public static partial class SceneBuilder
         {
             var pill = Ui.Box(header, name, x, -6, 300, 104);
             pill.Paint(art.PillShadow, Color4.White);
-            Ui.Icon(pill, childName, art[icon], -96, 0, 84, tint);
+            var counterIcon = Ui.Icon(pill, childName, art[icon], -96, 0, 84, tint);
             label = Ui.Text(pill, "Count", 44, 0, 170, 80, 52, Palette.Text, TextAlign.Left, bold: true);
-            return pill;
+            return counterIcon;
         }
 
-        Counter("Stars", "Star", "star", Palette.Gold, -330, out var stars);
-        Counter("Health", "Health", "heart", Palette.Wrong, 10, out var health);
+        var starIcon = Counter("Stars", "Star", "star", Palette.Gold, -330, out var stars);
+        var healthIcon = Counter("Health", "Health", "heart", Palette.Wrong, 10, out var health);
         g.starsOnHeader = stars;
         g.healthOnHeader = health;
+        p.Decor.headerView = new HeaderView
+        {
+            Root = header, StarIcon = starIcon, StarCount = stars, HealthIcon = healthIcon, HealthCount = health,
+        };
 
         var settings = Ui.Button(header, "Settings", 390, -6, 112, 112, art.PillShadow, Color4.White, p.Popups.ShowSettings);
         Ui.Icon(settings, "Icon", art["settings"], 0, 0, 68, Palette.Primary);
@@ -48,6 +52,7 @@ public static partial class SceneBuilder
         label.Node.SizeDelta = new Vector2(-116, -8);
         label.Node.AnchoredPosition = new Vector2(44, 0);
         p.Texts.Add(label, "hints button");
+        p.Decor.backBarView = new BackBarView { Root = bar, Back = back, Hints = reveal };
     }
 
     /// <summary>The three banners that slide down from above the screen.</summary>

@@ -16,6 +16,7 @@ public static partial class SceneBuilder
         const float cardW = 228, cardH = 272, gapX = 22, gapY = 34;
         float x0 = -1.5f * (cardW + gapX), y0 = 1.5f * (cardH + gapY) - 10;
         var cards = p.Gameplay.prewieCards;
+        var views = p.Gameplay.prewieCardViews;
         for (int i = 0; i < cards.Length; i++)
         {
             int index = i + 1;
@@ -23,13 +24,13 @@ public static partial class SceneBuilder
             float y = y0 - (i / 4) * (cardH + gapY);
             var card = Ui.Button(panel, "Card " + index, x, y, cardW, cardH, art.Card, Color4.White,
                 () => p.Gameplay.ClickFromLevel(index));
-            var preview = Ui.Box(card, "Prewie", 0, 18, 196, 196);
-            preview.Paint(null, Color4.White);
+            var preview = Ui.Box(card, "Prewie", 0, 18, 196, 196).Paint(null, Color4.White);
             var number = Ui.Text(card, "Number", 0, -106, 120, 40, 30, Palette.TextSoft, bold: true, text: Gameplay_Controller.D(index));
             var star = Ui.Box(card, "Star", 96, 118, 76, 76).Hidden();
             star.Paint(art.Pill, Palette.Gold);
             Ui.Icon(star, "Icon", art["star"], 0, 2, 50, Color4.White);
             cards[i] = card;
+            views[i] = new PreviewCardView { Root = card, Picture = preview, Star = star };
         }
     }
 }

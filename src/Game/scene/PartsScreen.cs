@@ -27,19 +27,23 @@ public static partial class SceneBuilder
 
         int count = p.Levels.parts.Length;
         decor.buttonsParts = new Node[count];
+        decor.partViews = new PartButtonView[count];
         decor.StarsOFLevel = new Label[count];
         for (int k = 0; k < count; k++)
         {
             var button = PartButton(p, content, k);
-            decor.buttonsParts[k] = button;
-            decor.StarsOFLevel[k] = button.Child("Text").Label!;
+            decor.partViews[k] = button;
+            decor.buttonsParts[k] = button.Root;
+            decor.StarsOFLevel[k] = button.Threshold;
         }
-        decor.soon1 = SoonButton(p, content, "Soon 1");
-        decor.soon2 = SoonButton(p, content, "Soon 2");
+        decor.soon1View = SoonButton(p, content, "Soon 1");
+        decor.soon1 = decor.soon1View.Root;
+        decor.soon2View = SoonButton(p, content, "Soon 2");
+        decor.soon2 = decor.soon2View.Root;
         scroll.Layout();
     }
 
-    private static Node PartButton(Parts p, Node content, int k)
+    private static PartButtonView PartButton(Parts p, Node content, int k)
     {
         var art = p.Art;
         var decor = p.Decor;
@@ -49,14 +53,13 @@ public static partial class SceneBuilder
         button.AddButton(new Custom_Button { OnClick = () => decor.ClickOnPart(number) });
 
         bool first = k == 0;
-        var face = Ui.Fill(button, "Background Of Button");
-        face.Paint(art.ButtonFace, first ? FirstPartFace : Palette.Locked, raycast: true);
+        var face = Ui.Fill(button, "Background Of Button").Paint(art.ButtonFace, first ? FirstPartFace : Palette.Locked, raycast: true);
 
         // the colour strip along the left edge and the divider under the title
-        var bar = Ui.Box(button, "Bar", 18, -18, 22, 167).Anchor(0, 1, 0, 1);
-        bar.Paint(art.Pill, first ? FirstPartBar : Palette.LockedDark);
-        var delimiter = Ui.Box(button, "Delimiter", 64, -92, 420, 4).Anchor(0, 1, 0, 1);
-        delimiter.Paint(art.Pill, first ? FirstPartBar : Palette.LockedDark);
+        var bar = Ui.Box(button, "Bar", 18, -18, 22, 167).Anchor(0, 1, 0, 1)
+            .Paint(art.Pill, first ? FirstPartBar : Palette.LockedDark);
+        var delimiter = Ui.Box(button, "Delimiter", 64, -92, 420, 4).Anchor(0, 1, 0, 1)
+            .Paint(art.Pill, first ? FirstPartBar : Palette.LockedDark);
 
         var title = Ui.Text(button, "Title Text", 64, -20, 440, 66, 48, Palette.Text, TextAlign.Left, bold: true);
         title.Node.Anchor(0, 1, 0, 1);
@@ -102,10 +105,16 @@ public static partial class SceneBuilder
         counter.Node.SizeDelta = new Vector2(-90, -6);
         counter.Node.AnchoredPosition = new Vector2(36, 0);
         counter.Text = "x3";
-        return button;
+        return new PartButtonView
+        {
+            Root = button, Background = face, Bar = bar, Delimiter = delimiter,
+            Title = title, Description = description, Level = level, Progress = progress,
+            Star = star, Threshold = threshold, Lock = lockIcon, Unlock = unlock, Arrow = arrow,
+            Substrate = substrate, AdsText = adsText, AdsButton = adsButton, AdsCounter = counter,
+        };
     }
 
-    private static Node SoonButton(Parts p, Node content, string name)
+    private static ComingSoonView SoonButton(Parts p, Node content, string name)
     {
         var button = content.Add(name);
         button.SizeDelta = Decor_Controller.UnlockedButtonSize;
@@ -117,7 +126,7 @@ public static partial class SceneBuilder
         description.VerticalAlign = TextVerticalAlign.Top;
         var soon = Ui.Box(button, "SOON", -30, 0, 170, 64).Anchor(1, 0.5f, 1, 0.5f);
         soon.Paint(p.Art.Pill, Palette.Gold);
-        Ui.Caption(soon, "Text", 30, Palette.Text, inset: 6);
-        return button;
+        var caption = Ui.Caption(soon, "Text", 30, Palette.Text, inset: 6);
+        return new ComingSoonView { Root = button, Title = title, Description = description, Soon = caption };
     }
 }

@@ -55,11 +55,12 @@ public static partial class SceneBuilder
         decor.buttonPanel = panel;
 
         var start = Ui.Button(down, "Start Button", 0, 70, 700, 156, art.ButtonFace, Palette.Primary, decor.ClickOnStartButton);
-        Ui.Caption(start, "Text", 64, Color4.White);
+        var startText = Ui.Caption(start, "Text", 64, Color4.White);
         decor.startButton = start;
 
         var more = Ui.Button(down, "More Games", 0, -100, 560, 104, art.ButtonFace, Color4.FromBytes(236, 242, 250), decor.MoreGames);
-        Ui.Caption(more, "Text", 44, Palette.PrimaryDark);
+        var moreText = Ui.Caption(more, "Text", 44, Palette.PrimaryDark);
         decor.moreGames = more;
+        decor.downPanelView = new DownPanelView { Root = down, StartText = startText, MoreGamesText = moreText };
     }
 }
