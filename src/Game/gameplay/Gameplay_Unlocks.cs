@@ -40,9 +40,13 @@ public sealed partial class Gameplay_Controller
     }
 
     /// <summary>Slides a banner back up after 1.8 s (2.3 s for the last star's) and hides it.</summary>
+    private readonly Dictionary<Node, RoutineHandle> _bannerOut = new(3);
+
     private void Delay(Node panel)
     {
         double wait = ReferenceEquals(panel, allLevelsPopup) ? 2.3 : 1.8;
-        Scene.Scheduler.Delay(wait, () => panel.MoveAnchoredYTo(67, speedOfPanel, true, () => panel.SetActive(false)));
+        // a banner shown again while up stays its full time from now, not the rest of the first one's
+        if (_bannerOut.TryGetValue(panel, out var pending)) pending.Cancel();
+        _bannerOut[panel] = Scene.Scheduler.Delay(wait, () => panel.MoveAnchoredYTo(67, speedOfPanel, true, () => panel.SetActive(false)));
     }
 }

@@ -156,7 +156,17 @@ public sealed class ScriptRunner
         if (!slot.CanWrite) throw new ScriptException($"{s.Path} cannot be written");
         if (!ScriptValues.TryConvert(s.Value, slot.Type, out var value))
             throw new ScriptException($"set {s.Path}: \"{s.Value}\" is not {ScriptValues.Expected(slot.Type)}");
-        slot.Set(value);
+        try
+        {
+            slot.Set(value);
+        }
+        catch (TargetInvocationException e) when (e.InnerException is ArgumentException refused)
+        {
+            // the game refuses the value (a screen state outside its table): the script's mistake, not a crash
+            var reason = refused.Message;
+            int cut = reason.IndexOf(" (Parameter", StringComparison.Ordinal);
+            throw new ScriptException($"set {s.Path}: {s.Value} is refused: {(cut > 0 ? reason[..cut] : reason)}");
+        }
     }
 
     /// <summary>

@@ -55,7 +55,7 @@ public sealed partial class Decor_Controller
         private readonly Node _node;
         private readonly float _first, _second;
         private readonly Func<bool> _allowed;
-        private readonly Action _cycle, _back;
+        private readonly Action _cycle, _back, _stopped;
 
         public TitlePulse(Node node, float first, float second, Func<bool> allowed)
         {
@@ -64,7 +64,8 @@ public sealed partial class Decor_Controller
             _second = second;
             _allowed = allowed;
             _cycle = Cycle;
-            _back = () => _node.ScaleTo(_second, Half, _cycle);
+            _stopped = () => Running = false;
+            _back = () => _node.ScaleTo(_second, Half, _cycle, _stopped);
         }
 
         public bool Running { get; private set; }
@@ -79,7 +80,8 @@ public sealed partial class Decor_Controller
         private void Cycle()
         {
             Running = _allowed();
-            if (Running) _node.ScaleTo(_first, Half, _back);
+            // another scale tween on the node ends the loop; the next start begins it afresh
+            if (Running) _node.ScaleTo(_first, Half, _back, _stopped);
         }
     }
 
