@@ -57,7 +57,7 @@ public sealed partial class Gameplay_Controller
         level.wrongAnswerInt += index;
         Store.SetInt(Keys.WrongAnswerInt(p, l), level.wrongAnswerInt);
         HintsControll();
-        if (level.deleteHint) HintImage(hint2).Color = HintSpent;
+        if (level.deleteHint) hint2View.Face.Color = HintSpent;
         if (healthPoint == 0)
         {
             Popups.NoHealth();

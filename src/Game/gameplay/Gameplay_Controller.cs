@@ -30,6 +30,8 @@ public sealed partial class Gameplay_Controller : Behaviour
     public Node cardLeftFar = null!, cardLeft = null!, cardCentre = null!, cardRight = null!, cardRightFar = null!;
     public Node hint1 = null!;
     public Node hint2 = null!;
+    /// <summary>The children of <see cref="hint1"/> and <see cref="hint2"/>, by reference.</summary>
+    public HintButtonView hint1View = null!, hint2View = null!;
     public Node strokeOfFlag = null!;
     public int hintDelete2AnswerCount;
     public int hintShowAnswerCount;
@@ -49,6 +51,7 @@ public sealed partial class Gameplay_Controller : Behaviour
     public AudioClip right = null!, wrong = null!, hint = null!;
     public AudioSource audiohint = null!, audio = null!, answerssounds = null!;
     public Node giftAD = null!;
+    public GiftView giftView = null!;
     public bool showGift = true;
     public Node plusik = null!;
     public int numberOfHint;
@@ -58,6 +61,7 @@ public sealed partial class Gameplay_Controller : Behaviour
     public float speeds = 0.27f;
     private float speedOfPanel = 0.3f;
     public Node panelOfNewLevelUnlock = null!, panelOf16 = null!, allLevelsPopup = null!;
+    public BannerView panelOfNewLevelUnlockView = null!, panelOf16View = null!, allLevelsPopupView = null!;
     public int[] starsLevel = [];
     public string reward = "";
     public Label interstitiak = null!, rewardk = null!, bannerk = null!, interstitiau = null!, rewardu = null!, banneru = null!;
@@ -88,9 +92,9 @@ public sealed partial class Gameplay_Controller : Behaviour
         starsOnHeader.Text = D(starPoint);
 
         hintDelete2AnswerCount = Store.GetInt(Keys.HintDelete2AnswerCount, Keys.DefaultHintStock);
-        ShowStock(hint1, hintDelete2AnswerText, hintDelete2AnswerCount);
+        ShowStock(hint1View, hintDelete2AnswerText, hintDelete2AnswerCount);
         hintShowAnswerCount = Store.GetInt(Keys.ShowAnswerCount, Keys.DefaultHintStock);
-        ShowStock(hint2, hintShowAnswerText, hintShowAnswerCount);
+        ShowStock(hint2View, hintShowAnswerText, hintShowAnswerCount);
 
         healthPoint = Store.GetInt(Keys.Health, Keys.DefaultHealth);
         healthOnHeader.Text = D(healthPoint);
@@ -101,9 +105,9 @@ public sealed partial class Gameplay_Controller : Behaviour
         SetUpAds();
     }
 
-    private static void ShowStock(Node hintButton, Node stockText, int stock)
+    private static void ShowStock(HintButtonView hintButton, Node stockText, int stock)
     {
-        var plus = hintButton.Child("Popup/Plus");
+        var plus = hintButton.Plus;
         if (stock >= 1)
         {
             stockText.Label!.Text = D(stock);
@@ -194,8 +198,8 @@ public sealed partial class Gameplay_Controller : Behaviour
                 visibleButtons = false;
             }
             ShowTextAndFlag();
-            HintImage(hint1).Color = HintSpent;
-            HintImage(hint2).Color = HintSpent;
+            hint1View.Face.Color = HintSpent;
+            hint2View.Face.Color = HintSpent;
         }
         else
         {
@@ -203,8 +207,8 @@ public sealed partial class Gameplay_Controller : Behaviour
             decor.countryButton.SetActive(true);
             afterAnswerText.SetActive(false);
             afterAnswerFlag.SetActive(false);
-            HintImage(hint1).Color = HintAvailable;
-            HintImage(hint2).Color = HintAvailable;
+            hint1View.Face.Color = HintAvailable;
+            hint2View.Face.Color = HintAvailable;
             for (int i = 0; i < answersButtons.Length; i++)
             {
                 answersButtons[i].SetActive(true);
@@ -217,8 +221,8 @@ public sealed partial class Gameplay_Controller : Behaviour
             {
                 HideAnswer(level.deleteFirstAnswer);
                 HideAnswer(level.deleteSecondAnswer);
-                HintImage(hint1).Color = HintSpent;
-                if (level.haveWrongAnswer) HintImage(hint2).Color = HintSpent;
+                hint1View.Face.Color = HintSpent;
+                if (level.haveWrongAnswer) hint2View.Face.Color = HintSpent;
             }
             HintsControll();
         }
@@ -258,8 +262,6 @@ public sealed partial class Gameplay_Controller : Behaviour
         QuestionPictures();
         QuestionAnswers();
     }
-
-    private static Image HintImage(Node hintButton) => hintButton.Child("Image").Image!;
 
     internal static string D(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

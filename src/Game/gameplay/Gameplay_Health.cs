@@ -48,7 +48,7 @@ public sealed partial class Gameplay_Controller
     {
         if (!showGift || !Online) return;
         giftAD.SetActive(true);
-        giftAD.Child("Text").Label!.Text = Store.HasKey(Keys.Gift2) ? "5" : "3";
+        giftView.Count.Text = Store.HasKey(Keys.Gift2) ? "5" : "3";
         giftAD.Pulse(1.6f);
     }
 

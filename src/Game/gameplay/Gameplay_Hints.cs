@@ -78,7 +78,7 @@ public sealed partial class Gameplay_Controller
             if (hintDelete2AnswerCount == 0)
             {
                 hintDelete2AnswerText.SetActive(false);
-                hint1.Child("Popup/Plus").SetActive(true);
+                hint1View.Plus.SetActive(true);
             }
         }
         else if (hintDelete2AnswerCount == 0)
@@ -144,7 +144,7 @@ public sealed partial class Gameplay_Controller
         Store.SetInt(Keys.DeleteSecondAnswer(partID, lvlID), level.deleteSecondAnswer);
         level.deleteHint = true;
         Store.SetInt(Keys.DeleteHint(partID, lvlID), 1);
-        HintImage(hint1).Color = HintSpent;
+        hint1View.Face.Color = HintSpent;
     }
 
     /// <summary>Uses hint 2: the level is solved as by a right answer.</summary>
@@ -163,7 +163,7 @@ public sealed partial class Gameplay_Controller
             if (hintShowAnswerCount == 0)
             {
                 hintShowAnswerText.SetActive(false);
-                hint2.Child("Popup/Plus").SetActive(true);
+                hint2View.Plus.SetActive(true);
             }
         }
         else if (hintShowAnswerCount == 0)
@@ -178,11 +178,11 @@ public sealed partial class Gameplay_Controller
     public void HintsControll()
     {
         int wrong = Level.wrongCount;
-        if (wrong == 2) HintImage(hint1).Color = HintSpent;
+        if (wrong == 2) hint1View.Face.Color = HintSpent;
         if (wrong >= 3)
         {
-            HintImage(hint1).Color = HintSpent;
-            HintImage(hint2).Color = HintSpent;
+            hint1View.Face.Color = HintSpent;
+            hint2View.Face.Color = HintSpent;
         }
     }
 
@@ -203,8 +203,8 @@ public sealed partial class Gameplay_Controller
     public void DOIT(int hints, int number)
     {
         if (number is not (1 or 2)) return;
-        var button = number == 1 ? hint1 : hint2;
-        var badge = button.Child("Popup");
+        var button = number == 1 ? hint1View : hint2View;
+        var badge = button.Badge;
         Scene.Scheduler.Delay(0.7, () => badge.Pulse(1.6f));
         Scene.Scheduler.Delay(0.9, () =>
         {
@@ -223,8 +223,8 @@ public sealed partial class Gameplay_Controller
                 hintShowAnswerText.Label!.Text = text;
                 Store.SetInt(Keys.ShowAnswerCount, hintShowAnswerCount);
             }
-            badge.Child("Plus").SetActive(false);
-            badge.Child("Text").SetActive(true);
+            button.Plus.SetActive(false);
+            button.Stock.Node.SetActive(true);
         });
     }
 }

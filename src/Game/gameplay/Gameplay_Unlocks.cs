@@ -29,11 +29,11 @@ public sealed partial class Gameplay_Controller
     /// <summary>Slides a banner down from above the screen, then back after a pause.</summary>
     public void newLevelPopup(Node panel)
     {
-        string? key = ReferenceEquals(panel, panelOfNewLevelUnlock) ? "new level"
-            : ReferenceEquals(panel, panelOf16) ? "Level complete"
-            : ReferenceEquals(panel, allLevelsPopup) ? "All game complete"
+        (string Key, BannerView View)? banner = ReferenceEquals(panel, panelOfNewLevelUnlock) ? ("new level", panelOfNewLevelUnlockView)
+            : ReferenceEquals(panel, panelOf16) ? ("Level complete", panelOf16View)
+            : ReferenceEquals(panel, allLevelsPopup) ? ("All game complete", allLevelsPopupView)
             : null;
-        if (key is not null) panel.Child("Text").Label!.Text = Localization.GetStringPopups(key);
+        if (banner is { } shown) shown.View.Text.Text = Localization.GetStringPopups(shown.Key);
         panel.SetActive(true);
         panel.MoveAnchoredYTo(-67, speedOfPanel, true);
         Delay(panel);

@@ -60,18 +60,21 @@ public static partial class SceneBuilder
     {
         var art = p.Art;
         var g = p.Gameplay;
-        Node Banner(string name, Color4 colour, string icon)
+        BannerView Banner(string name, Color4 colour, string icon)
         {
             var banner = Ui.Box(p.Root, name, 0, 67, 1000, 134).Anchor(0.5f, 1).Hidden();
             var face = Ui.Box(banner, "Face", 0, -20, 960, 118);
             face.Paint(art.PillShadow, colour);
             Ui.Icon(face, "Icon", art[icon], -400, 0, 80, Color4.White);
-            Ui.Text(banner, "Text", 50, -20, 780, 100, 44, Color4.White, bold: true, wrap: true);
-            return banner;
+            var text = Ui.Text(banner, "Text", 50, -20, 780, 100, 44, Color4.White, bold: true, wrap: true);
+            return new BannerView { Root = banner, Text = text };
         }
-        g.panelOfNewLevelUnlock = Banner("New Level Banner", Palette.Right, "lock_open");
-        g.panelOf16 = Banner("Part Complete Banner", Palette.Primary, "star");
-        g.allLevelsPopup = Banner("All Levels Banner", Palette.Gold, "star");
+        g.panelOfNewLevelUnlockView = Banner("New Level Banner", Palette.Right, "lock_open");
+        g.panelOfNewLevelUnlock = g.panelOfNewLevelUnlockView.Root;
+        g.panelOf16View = Banner("Part Complete Banner", Palette.Primary, "star");
+        g.panelOf16 = g.panelOf16View.Root;
+        g.allLevelsPopupView = Banner("All Levels Banner", Palette.Gold, "star");
+        g.allLevelsPopup = g.allLevelsPopupView.Root;
     }
 
     /// <summary>

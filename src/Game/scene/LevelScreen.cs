@@ -51,8 +51,9 @@ public static partial class SceneBuilder
         Ui.Icon(gift, "Icon", art["gift"], 0, 6, 92, Color4.White);
         // the number of hearts on a badge; the label is the button's own child "Text"
         Ui.Box(gift, "Badge", 48, 52, 70, 70).Paint(art.Pill, Color4.White);
-        Ui.Text(gift, "Text", 48, 52, 70, 70, 38, Palette.Wrong, bold: true);
+        var hearts = Ui.Text(gift, "Text", 48, 52, 70, 70, 38, Palette.Wrong, bold: true);
         g.giftAD = gift;
+        g.giftView = new GiftView { Root = gift, Count = hearts };
 
         var orbano = Ui.Button(panel, "Orbano", -110, -250, 150, 150, art.PillShadow, Color4.White, p.Popups.AD_Tavero).Anchor(1, 1);
         Ui.Icon(orbano, "Icon", art["globe"], 0, 0, 110);
@@ -146,26 +147,26 @@ public static partial class SceneBuilder
         hints.AnchoredPosition = new Vector2(190, 6);
         p.Decor.hints = hints;
 
-        Node HintButton(string name, string icon, float x, Action onClick, out Node stockText)
+        HintButtonView HintButton(string name, string icon, float x, Action onClick)
         {
             var button = Ui.Box(hints, name, x, 69, 136, 136);
             button.AddButton(new Custom_Button { OnClick = onClick });
-            var face = Ui.Fill(button, "Image");
-            face.Paint(art.PillShadow, Gameplay_Controller.HintAvailable, raycast: true);
+            var face = Ui.Fill(button, "Image").Paint(art.PillShadow, Gameplay_Controller.HintAvailable, raycast: true);
             Ui.Icon(button, "Icon", art[icon], 0, 0, 84, Color4.White);
             var badge = Ui.Box(button, "Popup", 48, 48, 60, 60);
             badge.Paint(art.Pill, Color4.White);
-            var label = Ui.Caption(badge, "Text", 34, Palette.HintBlue, inset: 2);
-            stockText = label.Node;
-            Ui.Icon(badge, "Plus", art["plus"], 0, 0, 40, Palette.HintBlue).Hidden();
+            var stock = Ui.Caption(badge, "Text", 34, Palette.HintBlue, inset: 2);
+            var plusIcon = Ui.Icon(badge, "Plus", art["plus"], 0, 0, 40, Palette.HintBlue).Hidden();
             button.SetUniformScale(0);
-            return button;
+            return new HintButtonView { Root = button, Face = face, Badge = badge, Stock = stock, Plus = plusIcon };
         }
 
-        g.hint1 = HintButton("Hint 1", "hint1", -260, g.Hint1, out var stock1);
-        g.hintDelete2AnswerText = stock1;
-        g.hint2 = HintButton("Hint 2", "hint2", -260, g.Hint2, out var stock2);
-        g.hintShowAnswerText = stock2;
+        g.hint1View = HintButton("Hint 1", "hint1", -260, g.Hint1);
+        g.hint1 = g.hint1View.Root;
+        g.hintDelete2AnswerText = g.hint1View.Stock.Node;
+        g.hint2View = HintButton("Hint 2", "hint2", -260, g.Hint2);
+        g.hint2 = g.hint2View.Root;
+        g.hintShowAnswerText = g.hint2View.Stock.Node;
         var plus = Ui.Icon(hints, "Plusik", art["plus"], -260, 10, 44, Palette.Gold);
         plus.SetUniformScale(0);
         g.plusik = plus;

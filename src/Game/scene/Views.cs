@@ -129,3 +129,35 @@ public sealed class BackBarView : View
     /// <summary>"Hints": the button that reveals the two hint buttons, until it has been used once.</summary>
     public required Node Hints { get; init; }
 }
+
+// ---- the level screen --------------------------------------------------------------------------
+
+/// <summary>One of the two hint buttons.</summary>
+public sealed class HintButtonView : View
+{
+    /// <summary>"Image": the disc, tinted available or spent.</summary>
+    public required Image Face { get; init; }
+
+    /// <summary>"Popup": the badge with the stock, which pulses when hints are paid.</summary>
+    public required Node Badge { get; init; }
+
+    /// <summary>"Popup/Text": the hints in stock.</summary>
+    public required Label Stock { get; init; }
+
+    /// <summary>"Popup/Plus": shown in place of the stock when it is empty.</summary>
+    public required Node Plus { get; init; }
+}
+
+/// <summary>The gift button that offers hearts for a video.</summary>
+public sealed class GiftView : View
+{
+    /// <summary>"Text": the hearts it pays.</summary>
+    public required Label Count { get; init; }
+}
+
+/// <summary>A banner that slides down from above the screen.</summary>
+public sealed class BannerView : View
+{
+    /// <summary>"Text".</summary>
+    public required Label Text { get; init; }
+}
