@@ -249,8 +249,6 @@ public sealed partial class Popups_Controller : Behaviour
 
     /// <summary>Opens one of the popups that open themselves (hint explanation, rate-us, cross-promotion) over its own layer.</summary>
     private bool OpenOwn(Node layer, PopupType type, Action? onClose = null) => Open(layer, type, onClose);
-
-    private static void SetText(Node popup, string path, string? text) => popup.Child(path).Label!.Text = text;
 }
 
 public enum PopupPhase { Opening, Open, Closing, Closed }

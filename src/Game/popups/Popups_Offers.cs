@@ -5,11 +5,17 @@ namespace BrandOrigins;
 // The rate-us, exit, privacy and cross-promotion popups, and the other games' pages.
 public sealed partial class Popups_Controller
 {
+    /// <summary>The children of these popups, by reference.</summary>
+    public PolicyView policyView = null!;
+    public RateUsView rateUsView = null!;
+    public QuestionView exitView = null!;
+    public CrossPromotionView crossPromotionView = null!;
+
     public void RateUS()
     {
-        var popup = Popup(PopupType.RateUS);
-        SetText(popup, "Text", Localization.GetStringPopups("rate us"));
-        SetText(popup, "Panel/Rate/Text", Localization.GetStringPopups("rate button"));
+        var popup = rateUsView;
+        popup.Body.Text = Localization.GetStringPopups("rate us");
+        popup.RateText.Text = Localization.GetStringPopups("rate button");
         // offered over a level as it arrives, so a busy screen may take it; never over another popup
         if (OpenOwn(blackOut3, PopupType.RateUS)) Scene.Platform.Store.SetInt(Keys.Rate, 1);
     }
@@ -17,17 +23,19 @@ public sealed partial class Popups_Controller
     public void ChoseStar(int star)
     {
         rating = star;
-        foreach (var s in stars)
+        var views = rateUsView.Stars;
+        foreach (var s in views)
         {
-            s.Child("Back Gold").SetActive(false);
-            s.Child("Stroke Gold").SetActive(false);
+            s.BackGold.SetActive(false);
+            s.StrokeGold.SetActive(false);
         }
-        for (int i = 0; i < star && i < stars.Length; i++)
+        for (int i = 0; i < star && i < views.Length; i++)
         {
-            stars[i].Child("Back Gold").SetActive(true);
-            stars[i].Child("Stroke Gold").SetActive(true);
+            views[i].BackGold.SetActive(true);
+            views[i].StrokeGold.SetActive(true);
         }
-        activePopup?.Find("Panel")?.SetActive(true);
+        // the stars are the rate-us popup's own buttons; the rate button's row shows once one is chosen
+        if (IsUp(PopupType.RateUS)) rateUsView.Panel.SetActive(true);
     }
 
     public void Rate()
@@ -45,11 +53,11 @@ public sealed partial class Popups_Controller
 
     public void ExitPopup()
     {
-        var popup = Popup(PopupType.Exit);
-        SetText(popup, "Text Title", Localization.GetStringPopups("exit"));
-        SetText(popup, "Text", Localization.GetStringPopups("exit shure"));
-        SetText(popup, "Panel/OK Button/Text", Localization.GetStringPopups("exit button"));
-        SetText(popup, "Panel/Cancel Button/Text", Localization.GetStringPopups("cancel"));
+        var popup = exitView;
+        popup.Title.Text = Localization.GetStringPopups("exit");
+        popup.Body.Text = Localization.GetStringPopups("exit shure");
+        popup.OkText.Text = Localization.GetStringPopups("exit button");
+        popup.CancelText.Text = Localization.GetStringPopups("cancel");
         ShowPopup(PopupType.Exit);
     }
 
@@ -72,13 +80,13 @@ public sealed partial class Popups_Controller
     {
         // the bubble is a control of the idle screen: during a slide or the automatic advance it does nothing
         if (!State.IsIdle()) return;
-        var popup = Popup(PopupType.AD);
-        SetText(popup, "Text Discription", Localization.GetMyAD("discription"));
-        SetText(popup, "Panel/Close/Text", Localization.GetMyAD("close"));
-        SetText(popup, "Panel/Download/Text", Localization.GetMyAD("download"));
-        SetText(popup, "England", Localization.GetMyAD("england"));
-        SetText(popup, "Austria", Localization.GetMyAD("austria"));
-        SetText(popup, "France", Localization.GetMyAD("france"));
+        var popup = crossPromotionView;
+        popup.Description.Text = Localization.GetMyAD("discription");
+        popup.CloseText.Text = Localization.GetMyAD("close");
+        popup.DownloadText.Text = Localization.GetMyAD("download");
+        popup.England.Text = Localization.GetMyAD("england");
+        popup.Austria.Text = Localization.GetMyAD("austria");
+        popup.France.Text = Localization.GetMyAD("france");
         OpenOwn(blackOut3, PopupType.AD);
     }
 

@@ -6,6 +6,11 @@ namespace BrandOrigins;
 // The settings popup: music and sound toggles, the language buttons, the progress reset and the information panel.
 public sealed partial class Popups_Controller
 {
+    /// <summary>The children of these popups, by reference.</summary>
+    public SettingsView settingsView = null!;
+    public QuestionView progressView = null!;
+    public InfoView infoView = null!;
+
     /// <summary>First start-up phase: the stored music and sound choices.</summary>
     protected override void StartPhase1()
     {
@@ -33,13 +38,13 @@ public sealed partial class Popups_Controller
 
     public void SettingsLocalization()
     {
-        var settings = Popup(PopupType.Settings);
-        SetText(settings, "Title Text", Localization.GetStringPopups("settings title"));
-        SetText(settings, "More Games", Localization.GetStringPopups("more games"));
-        SetText(settings, "Music Text", Localization.GetStringPopups("music"));
-        SetText(settings, "Sound Text", Localization.GetStringPopups("sound"));
-        SetText(settings, "Language Text", Localization.GetStringPopups("language"));
-        SetText(settings, "Button Progress/Text", Localization.GetStringPopups("reset progress"));
+        var settings = settingsView;
+        settings.Title.Text = Localization.GetStringPopups("settings title");
+        settings.MoreGamesText.Text = Localization.GetStringPopups("more games");
+        settings.MusicText.Text = Localization.GetStringPopups("music");
+        settings.SoundText.Text = Localization.GetStringPopups("sound");
+        settings.LanguageText.Text = Localization.GetStringPopups("language");
+        settings.ResetText.Text = Localization.GetStringPopups("reset progress");
         var downPanel = Decor.downPanelView;
         downPanel.StartText.Text = Localization.GetStringPopups("start");
         downPanel.MoreGamesText.Text = Localization.GetStringPopups("more games");
@@ -104,18 +109,16 @@ public sealed partial class Popups_Controller
     public void Progress()
     {
         ShowPopupInPopun(PopupinPopupType.Progress);
-        var nested = Nested(PopupinPopupType.Progress);
-        SetText(nested, "Text Title", Localization.GetStringPopups("resert progress title"));
-        SetText(nested, "Text", Localization.GetStringPopups("restart discription"));
-        SetText(nested, "Panel/Cancel Button/Text", Localization.GetStringPopups("cancel"));
+        progressView.Title.Text = Localization.GetStringPopups("resert progress title");
+        progressView.Body.Text = Localization.GetStringPopups("restart discription");
+        progressView.CancelText.Text = Localization.GetStringPopups("cancel");
     }
 
     public void Info()
     {
         ShowPopupInPopun(PopupinPopupType.Info);
-        var nested = Nested(PopupinPopupType.Info);
-        SetText(nested, "Text Title", Localization.GetStringPopups("info title"));
-        SetText(nested, "Scroll View/Viewport/Content/Text", Localization.GetStringPopups("info discription"));
+        infoView.Title.Text = Localization.GetStringPopups("info title");
+        infoView.Text.Text = Localization.GetStringPopups("info discription");
     }
 
     /// <summary>Erases every stored key but the language and the two sound settings, then quits.</summary>

@@ -24,25 +24,26 @@ public static partial class SceneBuilder
         }
 
         pc.blackOut4 = Dimmer("Black Out 4", () => pc.CloseHintInfo(0));
-        pc.popups[(int)PopupType.HintInfo] = HintInfoPopup(p, layer);
+        pc.popups[(int)PopupType.HintInfo] = (pc.hintInfoView = HintInfoPopup(p, layer)).Root;
         BuildHints(p, layer);
 
         pc.blackOut = Dimmer("Black Out", pc.CloseBlackOut);
         pc.blackOut3 = Dimmer("Black Out 3", pc.Close_AD);
-        pc.popups[(int)PopupType.Policy] = PolicyPopup(p, layer);
-        pc.popups[(int)PopupType.Settings] = SettingsPopup(p, layer);
-        pc.popups[(int)PopupType.Internet] = NoticePopup(p, layer, "Internet", pc.ClosePopup);
-        pc.popups[(int)PopupType.AD] = CrossPromotionPopup(p, layer);
-        pc.popups[(int)PopupType.NoHints] = NoHintsPopup(p, layer);
-        pc.popups[(int)PopupType.HintInstruction] = HintInstructionPopup(p, layer);
-        pc.popups[(int)PopupType.RateUS] = RateUsPopup(p, layer);
-        pc.popups[(int)PopupType.Exit] = ExitPopup(p, layer);
-        pc.popups[(int)PopupType.NoHealth] = NoHealthPopup(p, layer);
+        pc.popups[(int)PopupType.Policy] = (pc.policyView = PolicyPopup(p, layer)).Root;
+        pc.popups[(int)PopupType.Settings] = (pc.settingsView = SettingsPopup(p, layer)).Root;
+        pc.popups[(int)PopupType.Internet] = (pc.internetView = NoticePopup(p, layer, "Internet", pc.ClosePopup)).Root;
+        pc.popups[(int)PopupType.AD] = (pc.crossPromotionView = CrossPromotionPopup(p, layer)).Root;
+        pc.popups[(int)PopupType.NoHints] = (pc.noHintsView = NoHintsPopup(p, layer)).Root;
+        pc.popups[(int)PopupType.HintInstruction] = (pc.hintInstructionView = HintInstructionPopup(p, layer)).Root;
+        pc.popups[(int)PopupType.RateUS] = (pc.rateUsView = RateUsPopup(p, layer)).Root;
+        pc.stars = pc.rateUsView.Stars.Select(s => s.Root).ToArray();
+        pc.popups[(int)PopupType.Exit] = (pc.exitView = ExitPopup(p, layer)).Root;
+        pc.popups[(int)PopupType.NoHealth] = (pc.noHealthView = NoHealthPopup(p, layer)).Root;
 
         pc.blackOut2 = Dimmer("Black Out 2", pc.ClosePopupinPopup);
-        pc.popupInPopup[(int)PopupinPopupType.Progress] = ProgressPopup(p, layer);
-        pc.popupInPopup[(int)PopupinPopupType.Info] = InfoPopup(p, layer);
-        pc.popupInPopup[(int)PopupinPopupType.Internet] = NoticePopup(p, layer, "Internet Nested", pc.ClosePopupinPopup);
+        pc.popupInPopup[(int)PopupinPopupType.Progress] = (pc.progressView = ProgressPopup(p, layer)).Root;
+        pc.popupInPopup[(int)PopupinPopupType.Info] = (pc.infoView = InfoPopup(p, layer)).Root;
+        pc.popupInPopup[(int)PopupinPopupType.Internet] = (pc.internetNestedView = NoticePopup(p, layer, "Internet Nested", pc.ClosePopupinPopup)).Root;
     }
 
     /// <summary>A popup card: hidden, at scale 0, catching taps so they do not reach the dimming layer.</summary>
@@ -72,48 +73,49 @@ public static partial class SceneBuilder
         return close;
     }
 
-    private static Node WideButton(Parts p, Node parent, string name, float x, float y, float w, Color4 face, Color4 text, Action onClick)
+    private static (Node Button, Label Text) WideButton(Parts p, Node parent, string name, float x, float y, float w, Color4 face, Color4 text, Action onClick)
     {
         var b = Ui.Button(parent, name, x, y, w, 124, p.Art.ButtonFace, face, onClick);
-        Ui.Caption(b, "Text", ButtonTextSize, text);
-        return b;
+        return (b, Ui.Caption(b, "Text", ButtonTextSize, text));
     }
 
-    private static Node PolicyPopup(Parts p, Node layer)
+    private static PolicyView PolicyPopup(Parts p, Node layer)
     {
         var card = Card(p, layer, "Policy", 920, 1000);
         var title = Title(card);
         p.Texts.Add(title, "policy title");
         Ui.Icon(card, "Icon", p.Art["lock"], 0, 270, 120, Palette.Primary);
-        p.Texts.Add(Body(card, "Text", -10, 400), "policy text");
+        var body = Body(card, "Text", -10, 400);
+        p.Texts.Add(body, "policy text");
         var accept = WideButton(p, card, "Accept", 0, -330, 700, Palette.Primary, Color4.White, p.Popups.ClosePolicy);
-        p.Texts.Add(accept.Child("Text").Label!, "policy accept");
+        p.Texts.Add(accept.Text, "policy accept");
         var more = Ui.Button(card, "More", 0, -450, 400, 80, null, Color4.Clear, p.Popups.PolicyMore);
         p.Texts.Add(Ui.Caption(more, "Text", 36, Palette.PrimaryDark), "policy more");
-        return card;
+        return new PolicyView { Root = card, Title = title, Body = body, Accept = accept.Button, More = more };
     }
 
-    private static Node SettingsPopup(Parts p, Node layer)
+    private static SettingsView SettingsPopup(Parts p, Node layer)
     {
         var art = p.Art;
         var pc = p.Popups;
         var card = Card(p, layer, "Settings", 940, 1320);
-        Title(card, "Title Text");
+        var title = Title(card, "Title Text");
         CloseCross(p, card, pc.ClosePopup);
 
         // the labels the settings texts are set on are the card's own children, drawn over their rows
-        void Toggle(string name, float y, Action onClick, string onIcon, string offIcon, out Node on, out Node off)
+        Label Toggle(string name, float y, Action onClick, string onIcon, string offIcon, out Node on, out Node off)
         {
-            Ui.Text(card, name + " Text", -140, y, 480, 100, 48, Palette.Text, TextAlign.Left, bold: true);
+            var label = Ui.Text(card, name + " Text", -140, y, 480, 100, 48, Palette.Text, TextAlign.Left, bold: true);
             var toggle = Ui.Button(card, name, 290, y, 200, 110, art.Pill, Color4.FromBytes(238, 242, 247), onClick);
             on = Ui.Icon(toggle, name + " On", art[onIcon], 0, 0, 76, Palette.Primary);
             off = Ui.Icon(toggle, name + " Off", art[offIcon], 0, 0, 76, Palette.TextSoft).Hidden();
+            return label;
         }
 
-        Toggle("Music", 400, pc.Music, "music_on", "music_off", out pc.musicOn, out pc.musicOff);
-        Toggle("Sound", 250, pc.Sound, "sound_on", "sound_off", out pc.soundOn, out pc.soundOff);
+        var musicText = Toggle("Music", 400, pc.Music, "music_on", "music_off", out pc.musicOn, out pc.musicOff);
+        var soundText = Toggle("Sound", 250, pc.Sound, "sound_on", "sound_off", out pc.soundOn, out pc.soundOff);
 
-        Ui.Text(card, "Language Text", 0, 120, 800, 70, 40, Palette.TextSoft, bold: true);
+        var languageText = Ui.Text(card, "Language Text", 0, 120, 800, 70, 40, Palette.TextSoft, bold: true);
         var languages = Ui.Box(card, "Languages", 0, 10, 860, 110);
         Node Language(string name, float x, Action onClick, string key)
         {
@@ -130,15 +132,19 @@ public static partial class SceneBuilder
         pc.stroke.Paint(new PanelSprite("language marker", 28, outline: 7), Palette.Primary);
 
         Ui.Button(card, "More Games Button", 0, -150, 800, 112, art.ButtonFace, Color4.FromBytes(236, 242, 250), () => pc.Games(1));
-        Ui.Text(card, "More Games", 0, -150, 776, 88, 44, Palette.PrimaryDark, bold: true, wrap: true);
+        var moreGamesText = Ui.Text(card, "More Games", 0, -150, 776, 88, 44, Palette.PrimaryDark, bold: true, wrap: true);
 
         var info = Ui.Button(card, "Info Button", 0, -300, 800, 112, art.ButtonFace, Color4.FromBytes(236, 242, 250), pc.Info);
         Ui.Icon(info, "Icon", art["info"], -330, 0, 64, Palette.PrimaryDark);
         p.Texts.AddPopup(Ui.Caption(info, "Text", 44, Palette.PrimaryDark), "info title");
 
         var reset = Ui.Button(card, "Button Progress", 0, -450, 800, 112, art.ButtonFace, Palette.Wrong, pc.Progress);
-        Ui.Caption(reset, "Text", 44, Color4.White);
-        return card;
+        var resetText = Ui.Caption(reset, "Text", 44, Color4.White);
+        return new SettingsView
+        {
+            Root = card, Title = title, MusicText = musicText, SoundText = soundText, LanguageText = languageText,
+            MoreGamesText = moreGamesText, Reset = reset, ResetText = resetText,
+        };
     }
 
     /// <summary>A hint's icon on a blue disc, as the hint buttons show it.</summary>
@@ -150,128 +156,148 @@ public static partial class SceneBuilder
         return disc;
     }
 
-    private static Node NoticePopup(Parts p, Node layer, string name, Action close)
+    private static NoticeView NoticePopup(Parts p, Node layer, string name, Action close)
     {
         var card = Card(p, layer, name, 880, 640);
-        Title(card);
+        var title = Title(card);
         CloseCross(p, card, close);
         Ui.Icon(card, "Icon", p.Art["globe"], 0, 110, 130);
-        Body(card, "Text", -130, 230);
-        return card;
+        var body = Body(card, "Text", -130, 230);
+        return new NoticeView { Root = card, Title = title, Body = body };
     }
 
-    private static Node CrossPromotionPopup(Parts p, Node layer)
+    private static CrossPromotionView CrossPromotionPopup(Parts p, Node layer)
     {
         var art = p.Art;
         var pc = p.Popups;
         var card = Card(p, layer, "AD", 920, 1080);
         CloseCross(p, card, pc.Close_AD);
         Ui.Icon(card, "Icon", art["globe"], 0, 330, 200);
-        Body(card, "Text Discription", 110, 220);
+        var description = Body(card, "Text Discription", 110, 220);
         float x = -280;
-        foreach (var name in new[] { "England", "Austria", "France" })
+        Label Country(string name)
         {
             var chip = Ui.Box(card, name + " Chip", x, -70, 250, 84);
             chip.Paint(art.Pill, Color4.FromBytes(236, 242, 250));
             var label = Ui.Text(card, name, x, -70, 230, 70, 34, Palette.PrimaryDark, bold: true);
             x += 280;
+            return label;
         }
+        var england = Country("England");
+        var austria = Country("Austria");
+        var france = Country("France");
         var panel = Ui.Box(card, "Panel", 0, -340, 840, 140);
-        WideButton(p, panel, "Close", -210, 0, 380, Color4.FromBytes(236, 242, 250), Palette.Text, pc.Close_AD);
-        WideButton(p, panel, "Download", 210, 0, 380, Palette.Right, Color4.White, p.Decor.Download);
-        return card;
+        var close = WideButton(p, panel, "Close", -210, 0, 380, Color4.FromBytes(236, 242, 250), Palette.Text, pc.Close_AD);
+        var download = WideButton(p, panel, "Download", 210, 0, 380, Palette.Right, Color4.White, p.Decor.Download);
+        return new CrossPromotionView
+        {
+            Root = card, Description = description, England = england, Austria = austria, France = france,
+            Close = close.Button, CloseText = close.Text, Download = download.Button, DownloadText = download.Text,
+        };
     }
 
-    private static Node NoHintsPopup(Parts p, Node layer)
+    private static NoHintsView NoHintsPopup(Parts p, Node layer)
     {
         var art = p.Art;
         var card = Card(p, layer, "No Hints", 880, 760);
-        Title(card);
+        var title = Title(card);
         CloseCross(p, card, p.Popups.ClosePopup);
         var panel = Ui.Box(card, "Panel", 0, -40, 800, 420);
         var ad = Ui.Box(panel, "AD", 0, 0, 800, 420);
-        foreach (var (name, icon) in new[] { ("Hint1", "hint1"), ("Hint2", "hint2") })
+        Node Offer(string name, string icon)
         {
             var offer = Ui.Button(ad, name, 0, 0, 640, 300, art.ButtonFace, Palette.HintBlue, p.Gameplay.PlusHintFromAD).Hidden();
             Ui.Icon(offer, "Hint Icon", art[icon], -200, 40, 130, Color4.White);
             Ui.Icon(offer, "Video", art["video"], 40, 40, 100, Color4.White);
             var label = Ui.Text(offer, "Text", 0, -90, 560, 80, 48, Color4.White, bold: true);
             p.Texts.Add(label, "video hints");
+            return offer;
         }
-        return card;
+        var offer1 = Offer("Hint1", "hint1");
+        var offer2 = Offer("Hint2", "hint2");
+        return new NoHintsView { Root = card, Title = title, Offer1 = offer1, Offer2 = offer2 };
     }
 
-    private static Node HintInfoPopup(Parts p, Node layer)
+    private static NoticeView HintInfoPopup(Parts p, Node layer)
     {
         var card = Card(p, layer, "Hint Info", 900, 860);
-        Title(card);
+        var title = Title(card);
         CloseCross(p, card, () => p.Popups.CloseHintInfo(0));
         var row = Ui.Box(card, "Icons", 0, 150, 600, 150);
         HintDisc(p, row, "Hint1", "hint1", -120, 0, 150);
         HintDisc(p, row, "Hint2", "hint2", 120, 0, 150);
-        Body(card, "Text", -170, 380);
-        return card;
+        var body = Body(card, "Text", -170, 380);
+        return new NoticeView { Root = card, Title = title, Body = body };
     }
 
-    private static Node HintInstructionPopup(Parts p, Node layer)
+    private static HintInstructionView HintInstructionPopup(Parts p, Node layer)
     {
         var g = p.Gameplay;
         var card = Card(p, layer, "Hint Instruction", 880, 860);
-        Title(card);
+        var title = Title(card);
         CloseCross(p, card, p.Popups.ClosePopup);
-        HintDisc(p, card, "Hint1", "hint1", 0, 170, 170).Hidden();
-        HintDisc(p, card, "Hint2", "hint2", 0, 170, 170).Hidden();
-        Body(card, "Text", -60, 200);
+        var disc1 = HintDisc(p, card, "Hint1", "hint1", 0, 170, 170).Hidden();
+        var disc2 = HintDisc(p, card, "Hint2", "hint2", 0, 170, 170).Hidden();
+        var body = Body(card, "Text", -60, 200);
         var panel = Ui.Box(card, "Panel", 0, -300, 800, 140);
-        WideButton(p, panel, "Hint1", 0, 0, 560, Palette.HintBlue, Color4.White, g.DeleteAnswerHint).Hidden();
-        WideButton(p, panel, "Hint2", 0, 0, 560, Palette.HintBlue, Color4.White, g.ShowAnswer).Hidden();
-        return card;
+        var use1 = WideButton(p, panel, "Hint1", 0, 0, 560, Palette.HintBlue, Color4.White, g.DeleteAnswerHint);
+        use1.Button.Hidden();
+        var use2 = WideButton(p, panel, "Hint2", 0, 0, 560, Palette.HintBlue, Color4.White, g.ShowAnswer);
+        use2.Button.Hidden();
+        return new HintInstructionView
+        {
+            Root = card, Title = title, Body = body, Disc1 = disc1, Disc2 = disc2,
+            Use1 = use1.Button, Use1Text = use1.Text, Use2 = use2.Button, Use2Text = use2.Text,
+        };
     }
 
-    private static Node RateUsPopup(Parts p, Node layer)
+    private static RateUsView RateUsPopup(Parts p, Node layer)
     {
         var art = p.Art;
         var pc = p.Popups;
         var card = Card(p, layer, "Rate Us", 920, 860);
         CloseCross(p, card, pc.Close_AD);
         Ui.Icon(card, "Heart", art["heart"], 0, 290, 120, Palette.Wrong);
-        Body(card, "Text", 120, 200);
+        var body = Body(card, "Text", 120, 200);
         var row = Ui.Box(card, "Stars", 0, -80, 800, 150);
-        pc.stars = new Node[5];
+        var stars = new RateStarView[5];
         for (int i = 0; i < 5; i++)
         {
             int star = i + 1;
             var b = Ui.Button(row, "Star " + star, -320 + i * 160, 0, 140, 140, null, Color4.Clear, () => pc.ChoseStar(star));
             Ui.Icon(b, "Back", art["star"], 0, 0, 124, Color4.FromBytes(226, 232, 240));
-            Ui.Icon(b, "Back Gold", art["star"], 0, 0, 124, Palette.Gold).Hidden();
-            Ui.Icon(b, "Stroke Gold", art["star"], 0, 0, 124, Color4.FromBytes(255, 220, 120)).Scaled(0.6f).Hidden();
-            pc.stars[i] = b;
+            var gold = Ui.Icon(b, "Back Gold", art["star"], 0, 0, 124, Palette.Gold).Hidden();
+            var stroke = Ui.Icon(b, "Stroke Gold", art["star"], 0, 0, 124, Color4.FromBytes(255, 220, 120)).Scaled(0.6f).Hidden();
+            stars[i] = new RateStarView { Root = b, BackGold = gold, StrokeGold = stroke };
         }
         var panel = Ui.Box(card, "Panel", 0, -300, 800, 140).Hidden();
-        WideButton(p, panel, "Rate", 0, 0, 560, Palette.Primary, Color4.White, pc.Rate);
-        return card;
+        var rate = WideButton(p, panel, "Rate", 0, 0, 560, Palette.Primary, Color4.White, pc.Rate);
+        return new RateUsView { Root = card, Body = body, Stars = stars, Panel = panel, RateText = rate.Text };
     }
 
     /// <summary>A question with a title, a body and a "Panel" of a cancel and a confirm button.</summary>
-    private static Node Question(Parts p, Node layer, string name, float height, float bodyY, float bodyHeight, Action cancel, Action confirm)
+    private static QuestionView Question(Parts p, Node layer, string name, float height, float bodyY, float bodyHeight, Action cancel, Action confirm)
     {
         var card = Card(p, layer, name, 880, height);
-        Title(card);
-        Body(card, "Text", bodyY, bodyHeight);
+        var title = Title(card);
+        var body = Body(card, "Text", bodyY, bodyHeight);
         var panel = Ui.Box(card, "Panel", 0, -height / 2 + 120, 800, 140);
-        WideButton(p, panel, "Cancel Button", -200, 0, 370, Color4.FromBytes(236, 242, 250), Palette.Text, cancel);
-        WideButton(p, panel, "OK Button", 200, 0, 370, Palette.Wrong, Color4.White, confirm);
-        return card;
+        var no = WideButton(p, panel, "Cancel Button", -200, 0, 370, Color4.FromBytes(236, 242, 250), Palette.Text, cancel);
+        var yes = WideButton(p, panel, "OK Button", 200, 0, 370, Palette.Wrong, Color4.White, confirm);
+        return new QuestionView
+        {
+            Root = card, Title = title, Body = body, Cancel = no.Button, CancelText = no.Text, Ok = yes.Button, OkText = yes.Text,
+        };
     }
 
-    private static Node ExitPopup(Parts p, Node layer) =>
+    private static QuestionView ExitPopup(Parts p, Node layer) =>
         Question(p, layer, "Exit", 640, 40, 200, p.Popups.ClosePopup, p.Popups.Exit);
 
-    private static Node NoHealthPopup(Parts p, Node layer)
+    private static NoHealthView NoHealthPopup(Parts p, Node layer)
     {
         var art = p.Art;
         var card = Card(p, layer, "No Health", 880, 760);
-        Title(card);
+        var title = Title(card);
         CloseCross(p, card, p.Popups.ClosePopup);
         Ui.Icon(card, "Heart", art["heart"], 0, 120, 170, Palette.Wrong);
         var offer = Ui.Button(card, "Video Button", 0, -190, 640, 160, art.ButtonFace, Palette.Right, () => p.Gameplay.ShowRewardAD("get5"));
@@ -280,20 +306,20 @@ public static partial class SceneBuilder
         label.Node.SizeDelta = new Vector2(-200, -16);
         label.Node.AnchoredPosition = new Vector2(60, 0);
         p.Texts.Add(label, "video hearts");
-        return card;
+        return new NoHealthView { Root = card, Title = title, Video = offer };
     }
 
-    private static Node ProgressPopup(Parts p, Node layer)
+    private static QuestionView ProgressPopup(Parts p, Node layer)
     {
-        var card = Question(p, layer, "Progress", 760, 50, 300, p.Popups.ClosePopupinPopup, p.Popups.OkProgress);
-        p.Texts.Add(card.Child("Panel/OK Button/Text").Label!, "reset confirm");
-        return card;
+        var question = Question(p, layer, "Progress", 760, 50, 300, p.Popups.ClosePopupinPopup, p.Popups.OkProgress);
+        p.Texts.Add(question.OkText, "reset confirm");
+        return question;
     }
 
-    private static Node InfoPopup(Parts p, Node layer)
+    private static InfoView InfoPopup(Parts p, Node layer)
     {
         var card = Card(p, layer, "Info", 900, 1300);
-        Title(card);
+        var title = Title(card);
         CloseCross(p, card, p.Popups.ClosePopupinPopup);
         var view = Ui.Box(card, "Scroll View", 0, -60, 800, 1080);
         var viewport = Ui.Fill(view, "Viewport");
@@ -304,6 +330,6 @@ public static partial class SceneBuilder
         text.VerticalAlign = TextVerticalAlign.Top;
         text.LineSpacing = 1.3f;
         viewport.AddBehaviour(new ScrollView(content) { PaddingTop = 0, PaddingBottom = 0 });
-        return card;
+        return new InfoView { Root = card, Title = title, Text = text };
     }
 }

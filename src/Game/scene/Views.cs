@@ -161,3 +161,188 @@ public sealed class BannerView : View
     /// <summary>"Text".</summary>
     public required Label Text { get; init; }
 }
+
+// ---- the popups --------------------------------------------------------------------------------
+
+/// <summary>A popup with a title and a body text (the internet notices, the hint explanation).</summary>
+public sealed class NoticeView : View
+{
+    /// <summary>"Text Title".</summary>
+    public required Label Title { get; init; }
+
+    /// <summary>"Text".</summary>
+    public required Label Body { get; init; }
+}
+
+/// <summary>The privacy notice.</summary>
+public sealed class PolicyView : View
+{
+    /// <summary>"Text Title".</summary>
+    public required Label Title { get; init; }
+
+    /// <summary>"Text".</summary>
+    public required Label Body { get; init; }
+
+    /// <summary>"Accept".</summary>
+    public required Node Accept { get; init; }
+
+    /// <summary>"More": the link to the full policy.</summary>
+    public required Node More { get; init; }
+}
+
+/// <summary>The settings popup.</summary>
+public sealed class SettingsView : View
+{
+    /// <summary>"Title Text".</summary>
+    public required Label Title { get; init; }
+
+    /// <summary>"Music Text".</summary>
+    public required Label MusicText { get; init; }
+
+    /// <summary>"Sound Text".</summary>
+    public required Label SoundText { get; init; }
+
+    /// <summary>"Language Text".</summary>
+    public required Label LanguageText { get; init; }
+
+    /// <summary>"More Games": the label drawn over the more-games button.</summary>
+    public required Label MoreGamesText { get; init; }
+
+    /// <summary>"Button Progress": the progress reset.</summary>
+    public required Node Reset { get; init; }
+
+    /// <summary>"Button Progress/Text".</summary>
+    public required Label ResetText { get; init; }
+}
+
+/// <summary>A question with a cancel and a confirm button (the exit and the progress reset).</summary>
+public sealed class QuestionView : View
+{
+    /// <summary>"Text Title".</summary>
+    public required Label Title { get; init; }
+
+    /// <summary>"Text".</summary>
+    public required Label Body { get; init; }
+
+    /// <summary>"Panel/Cancel Button".</summary>
+    public required Node Cancel { get; init; }
+
+    /// <summary>"Panel/Cancel Button/Text".</summary>
+    public required Label CancelText { get; init; }
+
+    /// <summary>"Panel/OK Button".</summary>
+    public required Node Ok { get; init; }
+
+    /// <summary>"Panel/OK Button/Text".</summary>
+    public required Label OkText { get; init; }
+}
+
+/// <summary>The cross-promotion popup.</summary>
+public sealed class CrossPromotionView : View
+{
+    /// <summary>"Text Discription".</summary>
+    public required Label Description { get; init; }
+
+    /// <summary>"England", "Austria", "France": the three countries' chips.</summary>
+    public required Label England { get; init; }
+
+    public required Label Austria { get; init; }
+
+    public required Label France { get; init; }
+
+    /// <summary>"Panel/Close".</summary>
+    public required Node Close { get; init; }
+
+    /// <summary>"Panel/Close/Text".</summary>
+    public required Label CloseText { get; init; }
+
+    /// <summary>"Panel/Download".</summary>
+    public required Node Download { get; init; }
+
+    /// <summary>"Panel/Download/Text".</summary>
+    public required Label DownloadText { get; init; }
+}
+
+/// <summary>The offer of more hints for a video: one offer for each hint, only the empty one's shown.</summary>
+public sealed class NoHintsView : View
+{
+    /// <summary>"Text Title".</summary>
+    public required Label Title { get; init; }
+
+    /// <summary>"Panel/AD/Hint1".</summary>
+    public required Node Offer1 { get; init; }
+
+    /// <summary>"Panel/AD/Hint2".</summary>
+    public required Node Offer2 { get; init; }
+}
+
+/// <summary>The instruction shown before a hint is used: that hint's disc and its use button.</summary>
+public sealed class HintInstructionView : View
+{
+    /// <summary>"Text Title".</summary>
+    public required Label Title { get; init; }
+
+    /// <summary>"Text".</summary>
+    public required Label Body { get; init; }
+
+    /// <summary>"Hint1", "Hint2": the discs.</summary>
+    public required Node Disc1 { get; init; }
+
+    public required Node Disc2 { get; init; }
+
+    /// <summary>"Panel/Hint1", "Panel/Hint2": the use buttons.</summary>
+    public required Node Use1 { get; init; }
+
+    public required Node Use2 { get; init; }
+
+    /// <summary>"Panel/Hint1/Text", "Panel/Hint2/Text".</summary>
+    public required Label Use1Text { get; init; }
+
+    public required Label Use2Text { get; init; }
+}
+
+/// <summary>One of the rate-us popup's five stars.</summary>
+public sealed class RateStarView : View
+{
+    /// <summary>"Back Gold": the gold fill of a chosen star.</summary>
+    public required Node BackGold { get; init; }
+
+    /// <summary>"Stroke Gold": its lighter core.</summary>
+    public required Node StrokeGold { get; init; }
+}
+
+/// <summary>The rate-us popup.</summary>
+public sealed class RateUsView : View
+{
+    /// <summary>"Text".</summary>
+    public required Label Body { get; init; }
+
+    /// <summary>"Stars/Star 1" to "Stars/Star 5".</summary>
+    public required RateStarView[] Stars { get; init; }
+
+    /// <summary>"Panel": the rate button's row, shown once a star is chosen.</summary>
+    public required Node Panel { get; init; }
+
+    /// <summary>"Panel/Rate/Text".</summary>
+    public required Label RateText { get; init; }
+}
+
+/// <summary>The offer of hearts for a video when none are left.</summary>
+public sealed class NoHealthView : View
+{
+    /// <summary>"Text Title".</summary>
+    public required Label Title { get; init; }
+
+    /// <summary>"Video Button".</summary>
+    public required Node Video { get; init; }
+}
+
+/// <summary>The information panel, its text in a scroll view.</summary>
+public sealed class InfoView : View
+{
+    /// <summary>"Text Title".</summary>
+    public required Label Title { get; init; }
+
+    /// <summary>"Scroll View/Viewport/Content/Text".</summary>
+    public required Label Text { get; init; }
+}
