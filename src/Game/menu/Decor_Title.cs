@@ -29,7 +29,8 @@ public sealed partial class Decor_Controller
     }
 
     /// <summary>The title pulse runs on the title screen, during a transition and under a popup over the title.</summary>
-    private bool TitlePulseAllowed => indexOfBackButton is ScreenState.Title or ScreenState.Transition or ScreenState.Busy;
+    private bool TitlePulseAllowed =>
+        screenState.InTransition || (screenState.Base == Screen.Title && screenState.Work == ScreenWork.None);
 
     /// <summary><see cref="GEO1"/>: 1 then 0.9, 0.9 s each, opposite in phase to the other two.</summary>
     public void TitleUP1() => (_pulse1 ??= new TitlePulse(GEO1, 1, 0.9f, () => TitlePulseAllowed)).Start();
