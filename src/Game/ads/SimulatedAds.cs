@@ -163,7 +163,7 @@ public sealed class AdScreen : Behaviour
     ];
 
     private readonly Node _root;
-    private readonly Label _title, _service, _countdown, _caption;
+    private readonly Label _title, _service, _countdown, _caption, _skipText, _closeText;
     private readonly Node _bar, _skip, _close;
     private readonly float _barWidth;
     private double _start, _seconds;
@@ -171,20 +171,26 @@ public sealed class AdScreen : Behaviour
     private Action? _watched;
     private Action<bool>? _closed;
 
-    internal AdScreen(Node root, Label title, Label service, Label countdown, Label caption, Node bar, float barWidth, Node skip, Node close)
+    internal AdScreen(AdScreenView view, float barWidth)
     {
-        _root = root;
-        _title = title;
-        _service = service;
-        _countdown = countdown;
-        _caption = caption;
-        _bar = bar;
+        View = view;
+        _root = view.Root;
+        _title = view.Title;
+        _service = view.Service;
+        _countdown = view.Countdown;
+        _caption = view.Caption;
+        _bar = view.Bar;
         _barWidth = barWidth;
-        _skip = skip;
-        _close = close;
-        skip.Button!.OnClick = () => Finish(completed: false);
-        close.Button!.OnClick = () => Finish(completed: _done);
+        _skip = view.Skip;
+        _skipText = view.SkipText;
+        _close = view.Close;
+        _closeText = view.CloseText;
+        _skip.Button!.OnClick = () => Finish(completed: false);
+        _close.Button!.OnClick = () => Finish(completed: _done);
     }
+
+    /// <summary>The nodes the ad screen shows its ad on.</summary>
+    internal AdScreenView View { get; }
 
     public bool Showing => _root.ActiveSelf;
 
@@ -207,8 +213,8 @@ public sealed class AdScreen : Behaviour
         });
         _service.Text = Localization.GetStringScene(serviceKey);
         _caption.Text = Localization.GetStringScene(kind == AdKind.Rewarded ? "video text" : "interstitial title");
-        _skip.Child("Text").Label!.Text = Localization.GetStringScene("video skip");
-        _close.Child("Text").Label!.Text = Localization.GetStringScene(kind == AdKind.Rewarded ? "video close" : "interstitial close");
+        _skipText.Text = Localization.GetStringScene("video skip");
+        _closeText.Text = Localization.GetStringScene(kind == AdKind.Rewarded ? "video close" : "interstitial close");
         _skip.SetActive(kind == AdKind.Rewarded);
         _close.SetActive(false);
         _bar.SetSize(0, _bar.Height);

@@ -36,11 +36,16 @@ public static partial class SceneBuilder
         bar.Paint(art.Pill, Palette.Right);
 
         var skip = Ui.Button(root, "Skip", 0, 170, 420, 110, art.ButtonFace, Color4.White.WithAlpha(0.2f), null).Anchor(0.5f, 0);
-        Ui.Caption(skip, "Text", 44, Color4.White);
+        var skipText = Ui.Caption(skip, "Text", 44, Color4.White);
         var close = Ui.Button(root, "Close", 0, 170, 420, 110, art.ButtonFace, Palette.Right, null).Anchor(0.5f, 0).Hidden();
-        Ui.Caption(close, "Text", 44, Color4.White);
+        var closeText = Ui.Caption(close, "Text", 44, Color4.White);
 
-        var screen = root.AddBehaviour(new AdScreen(root, title, service, count, caption, bar, barWidth, skip, close));
+        var view = new AdScreenView
+        {
+            Root = root, Title = title, Service = service, Countdown = count, Caption = caption, Bar = bar,
+            Skip = skip, SkipText = skipText, Close = close, CloseText = closeText,
+        };
+        var screen = root.AddBehaviour(new AdScreen(view, barWidth));
         return root.AddBehaviour(new SimulatedAds(screen));
     }
 }

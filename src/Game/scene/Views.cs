@@ -346,3 +346,36 @@ public sealed class InfoView : View
     /// <summary>"Scroll View/Viewport/Content/Text".</summary>
     public required Label Text { get; init; }
 }
+
+// ---- the simulated ads -------------------------------------------------------------------------
+
+/// <summary>The screen the simulated ads play on.</summary>
+public sealed class AdScreenView : View
+{
+    /// <summary>"Title".</summary>
+    public required Label Title { get; init; }
+
+    /// <summary>"Service".</summary>
+    public required Label Service { get; init; }
+
+    /// <summary>"Countdown/Text".</summary>
+    public required Label Countdown { get; init; }
+
+    /// <summary>"Card/Caption".</summary>
+    public required Label Caption { get; init; }
+
+    /// <summary>"Track/Bar": the played part of the ad.</summary>
+    public required Node Bar { get; init; }
+
+    /// <summary>"Skip".</summary>
+    public required Node Skip { get; init; }
+
+    /// <summary>"Skip/Text".</summary>
+    public required Label SkipText { get; init; }
+
+    /// <summary>"Close".</summary>
+    public required Node Close { get; init; }
+
+    /// <summary>"Close/Text".</summary>
+    public required Label CloseText { get; init; }
+}
