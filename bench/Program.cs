@@ -1,6 +1,6 @@
 using BrandOrigins.Bench;
 
-// dotnet run --project bench -c Release -- [platform | window | window-start | window-frames]
+// dotnet run --project bench -c Release -- [platform | window | window-start | window-frames | random-play]
 // (the window benchmarks need a display: under Linux without one, run them with xvfb-run -a)
 var which = args.Length > 0 ? args[0] : "platform";
 int Count(int fallback) => args.Length > 1 && int.TryParse(args[1], out var n) && n > 0 ? n : fallback;
@@ -19,9 +19,13 @@ switch (which)
     case "window-frames":
         WindowBench.FrameCost(Console.Out, Count(1200));
         return 0;
+    case "random-play":
+        return RandomPlayBench.Run(Console.Out, args[1..]);
+    case RandomPlayBench.WorkerCommand:
+        return RandomPlayBench.Worker(args[1..]);
     case BareWindow.Command:
         return BareWindow.Run();
     default:
-        Console.Error.WriteLine($"unknown benchmark \"{which}\"; choose: platform, window, window-start [RUNS], window-frames [FRAMES]");
+        Console.Error.WriteLine($"unknown benchmark \"{which}\"; choose: platform, window, window-start [RUNS], window-frames [FRAMES], random-play [EVENTS-PER-SEED] [SEEDS]");
         return 2;
 }
