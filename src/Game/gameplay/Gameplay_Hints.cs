@@ -92,25 +92,25 @@ public sealed partial class Gameplay_Controller
     public void RandomaizerForDeleteAnswerHint()
     {
         var level = Level;
-        _random = Scene.Platform.Random;
+        var random = Scene.Platform.Random; // the scene's own source, so a seeded run repeats exactly
         int[] exclude = [level.numberOfTrue - 1];
         do
         {
-            level.deleteFirstAnswer = GetMyLittleRandom(0, 4, exclude);
-            level.deleteSecondAnswer = GetMyLittleRandom(0, 4, exclude);
+            level.deleteFirstAnswer = GetMyLittleRandom(random, 0, 4, exclude);
+            level.deleteSecondAnswer = GetMyLittleRandom(random, 0, 4, exclude);
         }
         while (level.deleteFirstAnswer == level.deleteSecondAnswer);
         DeleteAnswer();
         level.haveWrongAnswer = false;
     }
 
-    /// <summary>The random source of the scene in play; hint 1's draws go through it so tests can seed them.</summary>
-    private static Engine.Device.IRandomSource? _random;
+    /// <summary>A uniform integer in [<paramref name="first"/>, <paramref name="second"/>) that is not in <paramref name="exclude"/>, from a fresh source.</summary>
+    public static int GetMyLittleRandom(int first, int second, int[] exclude) =>
+        GetMyLittleRandom(new Engine.Device.SeededRandom(), first, second, exclude);
 
-    /// <summary>A uniform integer in [<paramref name="first"/>, <paramref name="second"/>) that is not in <paramref name="exclude"/>.</summary>
-    public static int GetMyLittleRandom(int first, int second, int[] exclude)
+    /// <summary>The same draw from a given source. Nothing is kept between calls, so scenes running side by side do not share draws.</summary>
+    public static int GetMyLittleRandom(Engine.Device.IRandomSource random, int first, int second, int[] exclude)
     {
-        var random = _random ?? new Engine.Device.SeededRandom();
         int value;
         do value = random.Range(first, second);
         while (Array.IndexOf(exclude, value) >= 0);
