@@ -69,7 +69,7 @@ public class RandomPlayTests(ITestOutputHelper output)
         Assert.Equal(first.Trace, second.Trace);
         Assert.Contains(first.Trace, line => line.Contains("quit"));
 
-        var replayed = new MemoryStore();
+        var replayed = RandomPlay.StartingProgress(7);
         Assert.Null(RandomPlay.Replay(7, first.Trace, store: replayed));
         Assert.Equal(first.Store.Snapshot(), replayed.Snapshot());
     }

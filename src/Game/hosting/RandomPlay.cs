@@ -159,6 +159,7 @@ public sealed class RandomPlay
     public const int HistoryLength = 30;
 
     private const string CheckNote = "  # leave check";
+    private const string ExcursionNote = "  # the next chunk's start";
 
     /// <summary>The developer panel's operations, which a player who found the panel can press on any screen.</summary>
     private static readonly (string Line, Action<HeadlessHost> Run)[] Operations =
@@ -189,19 +190,47 @@ public sealed class RandomPlay
     private ulong _rng;
 
     /// <param name="seed">Seeds the events and the game's own random source, at every launch.</param>
-    /// <param name="store">The saved progress to play on; by default an empty one, so the first launch shows the privacy notice.</param>
+    /// <param name="store">The saved progress to play on; by default the seed's own (see <see cref="StartingProgress"/>).</param>
     /// <param name="recordAll">Keep every line run, not only the last <see cref="HistoryLength"/> (for <see cref="Minimise"/>).</param>
     public RandomPlay(int seed, MemoryStore? store = null, bool recordAll = false)
     {
         Seed = seed;
         _rng = 0x5DEECE66DUL ^ (ulong)(uint)seed * 0x9E3779B97F4A7C15UL;
-        _store = store ?? new MemoryStore();
+        _store = store ?? StartingProgress(seed);
         _trace = recordAll ? new List<string>() : null;
         Host = Launch(online: true);
         Result.CountSeed();
     }
 
     public int Seed { get; }
+
+    /// <summary>
+    /// The progress a seed starts from. A quarter of the seeds start as a first launch; the others
+    /// start just short of the moments that only come with progress, so that random taps meet them
+    /// within a few answers: the rate-us offer at 10 stars, a part unlocking at 16, the
+    /// cross-promotion bubble at 18, the last star, and the last heart with no hints left.
+    /// </summary>
+    public static MemoryStore StartingProgress(int seed)
+    {
+        var store = new MemoryStore();
+        int preset = (int)((uint)seed % 8);
+        if (preset <= 1) return store;
+        store.SetInt(Keys.Policy, 1);
+        switch (preset)
+        {
+            case 2: store.SetInt(Keys.Stars, 9); break;
+            case 3: store.SetInt(Keys.Stars, 10); break;
+            case 4: store.SetInt(Keys.Stars, 15); break;
+            case 5: store.SetInt(Keys.Stars, 17); break;
+            case 6: store.SetInt(Keys.Stars, Level_Configuration.TotalStars - 1); break;
+            default:
+                store.SetInt(Keys.Health, 1);
+                store.SetInt(Keys.HintDelete2AnswerCount, 0);
+                store.SetInt(Keys.ShowAnswerCount, 0);
+                break;
+        }
+        return store;
+    }
 
     /// <summary>The game now running; a new one after each quit.</summary>
     public HeadlessHost Host { get; private set; }
@@ -239,7 +268,7 @@ public sealed class RandomPlay
         for (int i = 0; i < events; i++)
         {
             RandomEvent();
-            if (EventIndex % ChunkSize == 0) LeaveCheck();
+            if (EventIndex % ChunkSize == 0 && LeaveCheck()) Excursion();
         }
     }
 
@@ -272,6 +301,41 @@ public sealed class RandomPlay
         // a stuck screen shows in the events that led to the check, not in the check's own presses
         Fail(failure.Value.Kind, failure.Value.Detail, failure.Value.Kind == RandomPlayFault.StuckScreen ? before : null);
         return false;
+    }
+
+    /// <summary>
+    /// After a leave check the game rests on the title. Chunks that all began there would spend
+    /// most of their events on the title and the parts screen, where little moves, so the next
+    /// chunk starts at a depth drawn at random: the title, the parts screen, a part's levels or,
+    /// most often, a level, reached by the taps a player would make. False, with the failure
+    /// recorded, when one of those taps breaks an invariant.
+    /// </summary>
+    public bool Excursion()
+    {
+        int depth = Below(10) switch { 0 => 0, 1 or 2 => 1, 3 or 4 => 2, _ => 3 };
+        if (depth == 0) return true;
+        var lines = new List<string>(8);
+        if (Host.Popups.IsUp(PopupType.Exit)) { lines.Add("escape"); lines.Add("wait 30f"); }
+        lines.Add("tap DECOR.startButton");
+        lines.Add("wait 30f");
+        if (depth >= 2)
+        {
+            // mostly the first part, which is always open; a locked or hidden one leaves the chunk on the parts screen
+            lines.Add($"tap DECOR.buttonsParts[{(Below(2) == 0 ? 0 : Below(9))}]");
+            lines.Add("wait 30f");
+        }
+        if (depth >= 3)
+        {
+            lines.Add($"tap GAMEPLAY.prewieCards[{Below(16)}]");
+            lines.Add("wait 30f");
+        }
+        foreach (var line in lines)
+        {
+            if (Execute(line + ExcursionNote) is not { } f) continue;
+            Fail(f.Kind, f.Detail);
+            return false;
+        }
+        return true;
     }
 
     // ---- replaying and minimising ----------------------------------------------------------
@@ -387,7 +451,12 @@ public sealed class RandomPlay
         while (play.EventIndex <= failure.EventIndex)
         {
             if (!play.RandomEvent() && play.IsThe(failure)) return trace.Take(play._failedAt).ToList();
-            if (play.EventIndex % ChunkSize == 0 && !play.LeaveCheck() && play.IsThe(failure)) return trace.Take(play._failedAt).ToList();
+            if (play.EventIndex % ChunkSize != 0) continue;
+            if (!play.LeaveCheck())
+            {
+                if (play.IsThe(failure)) return trace.Take(play._failedAt).ToList();
+            }
+            else if (!play.Excursion() && play.IsThe(failure)) return trace.Take(play._failedAt).ToList();
         }
         return trace.ToList();
     }
