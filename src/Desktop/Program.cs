@@ -211,6 +211,9 @@ public static class Program
         }
         var problems = ContentCheck.Run(content, coverage);
         foreach (var p in problems) stdout.WriteLine(p);
+        // the distractor table is information for the author: after the problems, or after the verdict
+        var balance = ContentCheck.Balance(content) ?? "";
+        if (problems.Count > 0) stdout.Write(balance);
         if (fontProblem is not null) stderr.WriteLine($"brand-origins: {fontProblem}");
         if (problems.Count > 0)
         {
@@ -219,6 +222,7 @@ public static class Program
         }
         if (fontProblem is not null) return ExitCodes.NoFont;
         stdout.WriteLine($"content OK: {content.Root} (font {coverage!.Name})");
+        stdout.Write(balance);
         return ExitCodes.Ok;
     }
 }

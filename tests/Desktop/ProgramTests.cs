@@ -101,7 +101,7 @@ public class ProgramTests : IDisposable
     [Theory]
     [InlineData("en", "en-US")]
     [InlineData("RU", "ru-RU")]
-    [InlineData("pt", "pt-PT")]
+    [InlineData("pt", "pt-BR")]
     [InlineData("es", "es-ES")]
     [InlineData("uk-UA", "uk-UA")]
     [InlineData("de", "de")]

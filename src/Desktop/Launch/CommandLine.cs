@@ -67,7 +67,7 @@ public static class CommandLine
     {
         "en" => "en-US",
         "ru" => "ru-RU",
-        "pt" => "pt-PT",
+        "pt" => "pt-BR", // the Portuguese table is written in Brazilian Portuguese
         "es" => "es-ES",
         _ => CultureName.IsMatch(lang) ? lang : null,
     };

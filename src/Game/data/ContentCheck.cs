@@ -83,6 +83,7 @@ public static class ContentCheck
             problems.Add(e.Message);
         }
         if (catalogue is not null) CheckCatalogue(catalogue, problems);
+        if (catalogue is not null) problems.AddRange(DistractorBalance.Problems(DistractorBalance.Count(catalogue)));
 
         var tables = new List<(string File, JsonObject Root)>();
         foreach (var resource in Tables)
@@ -105,6 +106,19 @@ public static class ContentCheck
     }
 
     private static string Display(string resource) => resource + ".json";
+
+    /// <summary>The distractor-balance table of the catalogue, for the content author; null when it cannot be read.</summary>
+    public static string? Balance(ContentFolder content)
+    {
+        try
+        {
+            return DistractorBalance.Table(DistractorBalance.Count(Catalogue.Load(content)));
+        }
+        catch (ContentException)
+        {
+            return null; // Run has named what is wrong with it
+        }
+    }
 
     private static void CheckCatalogue(Catalogue catalogue, List<string> problems)
     {

@@ -166,7 +166,10 @@ public sealed partial class Decor_Controller
         Gameplay.orbano.ScaleTo(0, speed);
     }
 
-    /// <summary>The download button of the cross-promotion popup: this game's own store page.</summary>
+    /// <summary>
+    /// The download button of the cross-promotion popup: the popup advertises the maker's geography
+    /// quiz, so the button opens that game's page, not this game's own.
+    /// </summary>
     public void Download()
     {
         if (!Online)
@@ -174,7 +177,7 @@ public sealed partial class Decor_Controller
             bridge.POPUP.InternetPopupInPopup();
             return;
         }
-        Scene.Platform.Pages.Open(ExternalPages.OwnStorePage);
+        Scene.Platform.Pages.Open(ExternalPages.OtherGame1);
         bridge.POPUP.Close_AD();
         Gameplay.clickDownload = true;
         Store.SetInt(Keys.ClickDownload, 1);
