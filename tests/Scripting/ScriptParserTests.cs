@@ -43,6 +43,10 @@ public class ScriptParserTests
     [InlineData("q", Key.Q)]
     [InlineData("Left", Key.Left)]
     [InlineData("enter", Key.Enter)]
+    [InlineData("Tab", Key.Tab)]
+    [InlineData("shift+tab", Key.BackTab)]
+    [InlineData("PageDown", Key.PageDown)]
+    [InlineData("PgUp", Key.PageUp)]
     public void Keys_are_named_loosely(string name, Key key) =>
         Assert.Equal(key, Assert.IsType<ScriptCommand.Press>(One("press " + name)).Key);
 
@@ -61,7 +65,7 @@ public class ScriptParserTests
     [InlineData("net maybe", 1, "net needs on or off")]
     [InlineData("store set Stars many", 1, "32-bit whole number")]
     [InlineData("store set Stars", 1, "store set needs a key and a value")]
-    [InlineData("press Tab", 1, "unknown key \"Tab\"")]
+    [InlineData("press Ctrl", 1, "unknown key \"Ctrl\"")]
     [InlineData("get DECOR.buttonsParts[x]", 1, "is not an index")]
     [InlineData("get DECOR..startButton", 1, "field name is missing")]
     [InlineData("tap", 1, "missing argument: tap PATH")]

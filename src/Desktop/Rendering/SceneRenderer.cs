@@ -65,6 +65,8 @@ public sealed class SceneRenderer : IDisposable
         PushClip(canvas);
         var root = scene.Root;
         DrawNode(root, Placement.RootPlacement(root));
+        // over everything and cut only by the canvas, so a button's clipping parent (the parts list) never cuts it
+        if (scene.Input.Focus.Current is { } focused) DrawFocusRing(focused.Node);
         PopClip();
         Raylib.EndBlendMode();
     }
@@ -230,6 +232,35 @@ public sealed class SceneRenderer : IDisposable
         }
         var source = new Rectangle(0, 0, texture.Width, -texture.Height); // render targets are stored upside down
         Raylib.DrawTexturePro(texture, source, new Rectangle(x, y, w, h), Vector2.Zero, 0, Gpu.Premultiplied(colour));
+    }
+
+    // ---- keyboard focus ---------------------------------------------------------------------
+
+    /// <summary>The keyboard focus ring: the primary colour, 6 units wide, a little outside the button.</summary>
+    private static readonly Color4 FocusColour = Color4.FromBytes(64, 166, 239);
+    private const float FocusWidth = 6, FocusGap = 4;
+
+    /// <summary>A ring round the focused button that follows its corners.</summary>
+    private void DrawFocusRing(Node node)
+    {
+        var placement = Placement.Of(node);
+        var s = _box.ToScreen(placement.CanvasRect(node));
+        float unitPx = _box.Scale * MathF.Min(MathF.Abs(placement.Scale.X), MathF.Abs(placement.Scale.Y));
+        float width = FocusWidth * _box.Scale, outset = (FocusGap + FocusWidth) * _box.Scale;
+        float radius = MathF.Min(CornerRadius(node) * unitPx, MathF.Min(s.W, s.H) / 2) + outset;
+        _mesh.Clear();
+        Shapes.RoundedRectOutline(_mesh, s.X - outset, s.Y - outset, s.W + 2 * outset, s.H + 2 * outset, radius, width, 1);
+        Gpu.Fill(_mesh, Gpu.Premultiplied(FocusColour), Vector2.Zero, 1);
+    }
+
+    /// <summary>The corner radius of a button's face: its own panel's, or that of a child filling it (a disc, a part's background).</summary>
+    private static float CornerRadius(Node node)
+    {
+        if (node.Image?.Sprite is PanelSprite own) return own.CornerRadius;
+        foreach (var child in node.Children)
+            if (child.ActiveSelf && child.AnchorMin == Vector2.Zero && child.AnchorMax == Vector2.One && child.Image?.Sprite is PanelSprite panel)
+                return panel.CornerRadius;
+        return 0;
     }
 
     // ---- labels -----------------------------------------------------------------------------

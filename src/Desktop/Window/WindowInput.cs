@@ -56,7 +56,8 @@ public sealed class WindowInput
             foreach (var (from, to) in KeyMap)
             {
                 if (from != key) continue;
-                input.KeyDown(to);
+                bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+                input.KeyDown(to == Key.Tab && shift ? Key.BackTab : to);
                 break;
             }
         }
@@ -73,7 +74,12 @@ public sealed class WindowInput
             (KeyboardKey.Space, Key.Space), (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.F11, Key.F11),
             (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
         };
+        map.Add((KeyboardKey.Tab, Key.Tab));
+        map.Add((KeyboardKey.PageUp, Key.PageUp));
+        map.Add((KeyboardKey.PageDown, Key.PageDown));
         for (int d = 0; d <= 9; d++) map.Add((KeyboardKey.Zero + d, Key.D0 + d));
+        // the keypad's digits answer as the row's do
+        for (int d = 0; d <= 9; d++) map.Add((KeyboardKey.Kp0 + d, Key.D0 + d));
         for (int l = 0; l < 26; l++) map.Add((KeyboardKey.A + l, Key.A + l));
         return map.ToArray();
     }

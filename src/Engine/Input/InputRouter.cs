@@ -33,7 +33,14 @@ public sealed class InputRouter
     private Vector2 _pressPosition;
     private Vector2 _lastPosition;
 
-    internal InputRouter(Scene scene) => _scene = scene;
+    internal InputRouter(Scene scene)
+    {
+        _scene = scene;
+        Focus = new FocusRing(this, scene.Root);
+    }
+
+    /// <summary>The keyboard's focus and the rule that a key presses only what a tap could click.</summary>
+    public FocusRing Focus { get; }
 
     /// <summary>True while a pointer is held down.</summary>
     public bool PointerHeld { get; private set; }
@@ -93,6 +100,7 @@ public sealed class InputRouter
     private void Down(Vector2 p)
     {
         PointerHeld = true;
+        Focus.Clear(); // the pointer took over: the keyboard's ring goes
         _pressPosition = _lastPosition = p;
         _dragging = false;
         var hit = HitTest(p);

@@ -94,6 +94,13 @@ public sealed class HeadlessHost
         Drag(from, from + by, frames);
     }
 
+    /// <summary>Presses a key, as the window does when it is struck, and runs the frame that reads it.</summary>
+    public void Press(Key key)
+    {
+        Scene.Input.KeyDown(key);
+        Step();
+    }
+
     /// <summary>Presses the device's back key.</summary>
     public void PressBack()
     {

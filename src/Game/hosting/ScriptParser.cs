@@ -170,7 +170,7 @@ public static class ScriptParser
         return new ScriptCommand.SwipeNode(n, ScenePath.Parse(args[..cutX]), fx, fy);
     }
 
-    /// <summary>Escape, Enter, Space, Backspace, F11, arrows (Left, Right, Up, Down), digits and letters.</summary>
+    /// <summary>Escape, Enter, Space, Backspace, F11, Tab and Shift+Tab, arrows (Left, Right, Up, Down), PageUp and PageDown, digits and letters.</summary>
     public static Key ParseKey(string name)
     {
         var s = name.Trim();
@@ -179,7 +179,10 @@ public static class ScriptParser
         foreach (var k in Enum.GetValues<Key>())
             if (string.Equals(k.ToString(), s, StringComparison.OrdinalIgnoreCase)) return k;
         if (string.Equals(s, "Esc", StringComparison.OrdinalIgnoreCase)) return Key.Escape;
-        throw new ScriptException($"unknown key \"{s}\" (expected Escape, Enter, Space, Backspace, F11, Left, Right, Up, Down, a digit or a letter)");
+        if (string.Equals(s, "Shift+Tab", StringComparison.OrdinalIgnoreCase)) return Key.BackTab;
+        if (string.Equals(s, "PgUp", StringComparison.OrdinalIgnoreCase)) return Key.PageUp;
+        if (string.Equals(s, "PgDn", StringComparison.OrdinalIgnoreCase)) return Key.PageDown;
+        throw new ScriptException($"unknown key \"{s}\" (expected Escape, Enter, Space, Backspace, F11, Tab, Shift+Tab, Left, Right, Up, Down, PageUp, PageDown, a digit or a letter)");
     }
 
     private static (string Head, string Tail) SplitFirst(string s)

@@ -13,6 +13,7 @@ public sealed partial class Decor_Controller
     /// </summary>
     protected override void Update()
     {
+        KeyboardPlay();
         if (!Scene.Input.GetKeyDown(Key.Escape) || !Store.HasKey(Keys.Policy)) return;
         if (bridge.POPUP.BackKey()) return;
         ClickOnBackButton();

@@ -43,6 +43,7 @@ public static partial class SceneBuilder
         var swipeArea = Ui.Box(carousel, "Swipe Area", 0, 285, 1080, 540);
         swipeArea.Paint(null, Color4.Clear, raycast: true);
         p.Swipe = swipeArea.AddBehaviour(new Swipe_Controller { bridge = p.Bridge });
+        decor.swipeArea = swipeArea;
 
         BuildAnswers(p, panel);
         BuildExplanation(p, panel);
@@ -109,6 +110,12 @@ public static partial class SceneBuilder
             text.Node.Anchor(0, 0.5f, 0, 0.5f);
             g.answersText[i] = text;
             g.answersButtons[i] = button;
+            // the key that picks this answer, once the player has used the keyboard; it stands
+            // where a wrong pick's cross does, and goes when the answer can no longer be picked
+            var key = Ui.Box(button, "Key", -58, 0, 52, 52).Anchor(1, 0.5f).Hidden();
+            key.Paint(art.Rounded, Palette.Primary);
+            Ui.Caption(key, "Text", 34, Color4.White, inset: 2).Text = Gameplay_Controller.D(pick);
+            p.Decor.keyBadges[i] = key;
         }
     }
 
