@@ -108,7 +108,7 @@ public static class Program
 
     /// <summary>The failures a player or tester can cause and fix, as opposed to faults of the program.</summary>
     private static bool Expected(Exception e) =>
-        e is ScriptFailure or ContentException or StoreLockedException or FontMissingException or WindowException
+        e is ScriptFailure or ContentException or StoreOpenException or FontMissingException or WindowException
             or ScriptFileException or UnauthorizedAccessException || (e is IOException && e is not EndOfStreamException);
 
     /// <summary>One line on stderr and the exit code of an expected failure.</summary>
@@ -125,7 +125,7 @@ public static class Program
         return e switch
         {
             ContentException => ExitCodes.Content,
-            StoreLockedException => ExitCodes.Locked,
+            StoreOpenException store => ExitCodes.Of(store.Fault),
             FontMissingException => ExitCodes.NoFont,
             WindowException => ExitCodes.NoWindow,
             _ => ExitCodes.Failed, // a script that cannot be read, a data folder that cannot be made or written
@@ -163,6 +163,14 @@ public static class Program
             options.Culture ?? System.Globalization.CultureInfo.CurrentUICulture.Name, options.Offline, options.Seed, stdout);
         new ScriptRunner(game, stdout).Run(script);
         stdout.Flush();
+        // a headless run that could not save says so, even when a later try succeeded
+        if (!store.SaveNow() || store.EverFailed)
+        {
+            stderr.WriteLine(store.Problem is { } p
+                ? $"brand-origins: {p.Advice()}"
+                : $"brand-origins: saving the progress to {store.DatabasePath} failed during the run and succeeded on a later try");
+            return ExitCodes.Unsaved;
+        }
         return ExitCodes.Ok;
     }
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using BrandOrigins.Engine.Storage;
+using Microsoft.Data.Sqlite;
 
 namespace BrandOrigins.Tests.Engine;
 
@@ -38,7 +39,7 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
-    public void A_write_survives_the_process_being_killed_right_after_it_returns()
+    public void Every_change_of_a_finished_frame_survives_the_process_being_killed()
     {
         var writer = FindStoreWriter();
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
@@ -59,7 +60,79 @@ public sealed class StoreTests : IDisposable
 
         using var store = SqliteStore.Open(_folder, TextWriter.Null);
         for (int i = 0; i <= acknowledged; i++)
+        {
             Assert.Equal(i * 7, store.GetInt("key" + i, -1));
+            Assert.Equal(i * 7, store.GetInt("twin" + i, -1));
+        }
+        // the writer may have finished more frames before the kill reached it: each is there whole,
+        // and the frame it was in the middle of is not there at all
+        int last = store.GetInt("frame", -1);
+        Assert.InRange(last, acknowledged, 199);
+        for (int i = 0; i <= last; i++) Assert.True(store.HasKey("key" + i) && store.HasKey("twin" + i), $"frame {i} of {last}");
+        Assert.False(store.HasKey("key" + (last + 1)) || store.HasKey("twin" + (last + 1)));
+    }
+
+    [Fact]
+    public void Changes_wait_in_memory_until_the_commit_and_a_refused_commit_is_kept_and_retried()
+    {
+        var report = new StringWriter();
+        using (var store = SqliteStore.Open(_folder, report))
+        {
+            store.SetInt("Stars", 1);
+            store.SetInt("gone", 1);
+            store.Commit();
+            bool full = true;
+            store.BeforeWrite = _ => { if (full) throw new SqliteException("database or disk is full", 13); };
+            store.SetInt("Stars", 2);
+            store.DeleteKey("gone");
+            store.SetInt("Complete0 0", 1);
+            store.Commit();
+            // reads see memory; the problem says what and where
+            Assert.Equal(2, store.GetInt("Stars"));
+            Assert.False(store.HasKey("gone"));
+            Assert.Equal((StoreFault.DiskFull, store.Folder), (store.Problem!.Fault, store.Problem.Folder));
+            Assert.Single(report.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            using (var peek = new SqliteConnection($"Data Source={store.DatabasePath};Mode=ReadOnly;Pooling=False"))
+            {
+                peek.Open();
+                using var cmd = peek.CreateCommand();
+                cmd.CommandText = "SELECT group_concat(key || '=' || value, ',') FROM (SELECT * FROM kv ORDER BY key)";
+                Assert.Equal("Stars=1,gone=1", cmd.ExecuteScalar());
+            }
+            // the next tries come a second of frames apart; the disk has room again before the second
+            for (int i = 1; i < SqliteStore.RetryFrames; i++) store.Commit();
+            Assert.NotNull(store.Problem);
+            full = false;
+            store.Commit();
+            Assert.Null(store.Problem);
+            Assert.Contains("saved again", report.ToString());
+        }
+        using (var reopened = SqliteStore.Open(_folder, TextWriter.Null))
+            Assert.Equal(["Complete0 0=1", "Stars=2"], reopened.Snapshot().Select(kv => $"{kv.Key}={kv.Value}"));
+    }
+
+    [Fact]
+    public void The_write_ahead_log_stays_bounded_under_steady_writing()
+    {
+        const long limit = 256 * 1024;
+        long largest = 0;
+        using (var store = SqliteStore.Open(_folder, TextWriter.Null, syncEveryWrite: false, logLimit: limit))
+        {
+            var wal = store.DatabasePath + "-wal";
+            // far more than the limit: about 4 KB of log for each of these frames
+            for (int frame = 0; frame < 4000; frame++)
+            {
+                store.SetInt("wrongCount" + frame % 9 + " " + frame % 16, frame);
+                store.SetInt("Stars", frame);
+                store.Commit();
+                if (frame % 50 == 0 && File.Exists(wal)) largest = Math.Max(largest, new FileInfo(wal).Length);
+            }
+            Assert.Equal(3999, store.GetInt("Stars"));
+        }
+        // the checkpoint runs beside the writing, so the log may pass its limit by what is written meanwhile
+        Assert.InRange(largest, 1, 8 * limit);
+        using var reopened = SqliteStore.Open(_folder, TextWriter.Null);
+        Assert.Equal(3999, reopened.GetInt("Stars"));
     }
 
     [Theory]
@@ -85,22 +158,48 @@ public sealed class StoreTests : IDisposable
         Assert.Contains("moved to", message);
     }
 
-    [Fact]
-    public void A_value_that_is_not_a_32_bit_integer_marks_the_file_as_damaged()
+    [Theory]
+    [InlineData("'abc'")]
+    [InlineData("3.5")]
+    [InlineData("x'00ff'")]
+    [InlineData("NULL")]
+    [InlineData("4294967296")]
+    [InlineData("-2147483649")]
+    public void A_row_that_is_not_a_32_bit_integer_is_dropped_and_the_rest_kept(string value)
     {
-        using (var store = SqliteStore.Open(_folder, TextWriter.Null)) store.SetInt("Stars", 3);
-        using (var raw = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(_folder, SqliteStore.FileName)};Pooling=False"))
+        Directory.CreateDirectory(_folder);
+        var db = Path.Combine(_folder, SqliteStore.FileName);
+        using (var raw = new SqliteConnection($"Data Source={db};Pooling=False"))
         {
             raw.Open();
             using var cmd = raw.CreateCommand();
-            cmd.CommandText = "UPDATE kv SET value = 99999999999 WHERE key = 'Stars'";
+            // a table as an editor might leave it: no NOT NULL on the value
+            cmd.CommandText = "CREATE TABLE kv (key TEXT PRIMARY KEY NOT NULL, value INTEGER) WITHOUT ROWID;" +
+                $"INSERT INTO kv VALUES ('Stars', 17), ('Complete0 3', 1), ('PartOpen1', 1), ('Health', {value});";
             cmd.ExecuteNonQuery();
         }
         var report = new StringWriter();
-        using var reopened = SqliteStore.Open(_folder, report);
-        Assert.Empty(reopened.Snapshot());
-        Assert.NotNull(reopened.SetAsidePath);
-        Assert.Contains("not a 32-bit integer", report.ToString());
+        using (var store = SqliteStore.Open(_folder, report))
+        {
+            Assert.Equal(["Complete0 3", "PartOpen1", "Stars"], store.Snapshot().Select(kv => kv.Key));
+            Assert.Equal(17, store.GetInt("Stars"));
+            Assert.Equal(["Health"], store.DroppedKeys);
+            var line = Assert.Single(report.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains("\"Health\"", line);
+            Assert.Contains(store.SetAsidePath!, line);
+            // the copy holds the file as it was, the bad row included
+            using var copy = new SqliteConnection($"Data Source={store.SetAsidePath};Mode=ReadOnly;Pooling=False");
+            copy.Open();
+            using var cmd = copy.CreateCommand();
+            cmd.CommandText = "SELECT count(*) FROM kv";
+            Assert.Equal(4L, cmd.ExecuteScalar());
+        }
+        var again = new StringWriter();
+        using (var store = SqliteStore.Open(_folder, again))
+        {
+            Assert.Equal(3, store.Snapshot().Count);
+            Assert.Equal("", again.ToString());
+        }
     }
 
     [Fact]
@@ -111,6 +210,31 @@ public sealed class StoreTests : IDisposable
         Assert.Contains(_folder, refused.Message);
         first.Dispose();
         using var second = SqliteStore.Open(_folder, TextWriter.Null);
+    }
+
+    [SkippableFact]
+    public void The_lock_file_never_follows_a_symbolic_link()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "symbolic links need a privilege on Windows");
+        Directory.CreateDirectory(_folder);
+        var target = Path.Combine(_folder, "precious.txt");
+        File.WriteAllText(target, "keep me");
+        var link = Path.Combine(_folder, SqliteStore.LockFileName);
+        File.CreateSymbolicLink(link, target);
+        var report = new StringWriter();
+        using (var store = SqliteStore.Open(_folder, report))
+        {
+            Assert.Equal("keep me", File.ReadAllText(target));
+            Assert.Null(new FileInfo(link).LinkTarget);
+            Assert.Equal(Environment.ProcessId.ToString().Length, new FileInfo(link).Length); // the process id, written to the lock file itself
+            Assert.Contains("symbolic link", report.ToString());
+            Assert.Throws<StoreLockedException>(() => SqliteStore.Open(_folder, TextWriter.Null));
+        }
+        // a dangling link is not followed either: nothing is created where it points
+        File.Delete(link);
+        var nowhere = Path.Combine(_folder, "nowhere");
+        File.CreateSymbolicLink(link, nowhere);
+        using (SqliteStore.Open(_folder, TextWriter.Null)) Assert.False(File.Exists(nowhere));
     }
 
     [Fact]

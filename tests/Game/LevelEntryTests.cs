@@ -77,7 +77,7 @@ public class LevelEntryTests
     }
 
     [Fact]
-    public void With_hint_one_in_effect_the_wrong_picks_are_not_read_back()
+    public void With_hint_one_in_effect_the_wrong_picks_are_read_back_too()
     {
         var store = new MemoryStore();
         store.SetInt(Keys.DeleteHint(0, 5), 1);
@@ -88,9 +88,10 @@ public class LevelEntryTests
         store.SetInt(Keys.WrongCount(0, 5), 1);
         var host = Play.Launch(store).ToLevel(0, 5);
         var g = host.Gameplay;
-        Assert.False(g.Level.haveWrongAnswer);
-        Assert.False(g.Level.wrongAnswer[0]);
-        Assert.Equal(0, g.Level.wrongCount);
+        // a wrong pick without the "RARECASE" mark was made after hint 1
+        Assert.True(g.Level.haveWrongAnswer);
+        Assert.True(g.Level.wrongAnswer[0]);
+        Assert.Equal(1, g.Level.wrongCount);
         Assert.False(g.answersButtons[0].ActiveSelf);
         Assert.False(g.answersButtons[2].ActiveSelf);
         Assert.Equal(2, g.answersButtons.Count(b => b.ActiveSelf));

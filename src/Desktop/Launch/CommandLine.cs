@@ -53,6 +53,32 @@ public static class ExitCodes
 
     /// <summary>No window could be opened (no display).</summary>
     public const int NoWindow = 5;
+
+    /// <summary>The data folder cannot be written (permissions, a read-only disk).</summary>
+    public const int NotWritable = 6;
+
+    /// <summary>The disk holding the data folder is full.</summary>
+    public const int DiskFull = 7;
+
+    /// <summary>The data folder's path names a file.</summary>
+    public const int FolderIsFile = 8;
+
+    /// <summary>progress.db, its journal or progress.lock is a folder.</summary>
+    public const int PathIsDirectory = 9;
+
+    /// <summary>A headless run in which the progress could not be saved.</summary>
+    public const int Unsaved = 10;
+
+    /// <summary>The exit code of a store that cannot open.</summary>
+    public static int Of(StoreFault fault) => fault switch
+    {
+        StoreFault.Locked => Locked,
+        StoreFault.NotWritable => NotWritable,
+        StoreFault.DiskFull => DiskFull,
+        StoreFault.FolderIsFile => FolderIsFile,
+        StoreFault.PathIsDirectory => PathIsDirectory,
+        _ => Failed,
+    };
 }
 
 /// <summary>The game's command line.</summary>
@@ -109,7 +135,19 @@ public sealed class GameCommand : RootCommand
     };
 
     private readonly Option<bool> _offline = new("--offline") { Description = "Play as if the internet were unreachable" };
-    private readonly Option<int?> _seed = new("--seed") { Description = "Seed of the random choices (hints), to replay a session exactly", HelpName = "N" };
+    private readonly Option<int?> _seed = new("--seed")
+    {
+        Description = "Seed of the random choices (hints), to replay a session exactly",
+        HelpName = "N",
+        CustomParser = r =>
+        {
+            var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+            if (int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var n))
+                return n;
+            r.AddError($"--seed: \"{text}\" is not a whole number; give one such as --seed 42");
+            return null;
+        },
+    };
     private readonly Option<bool> _headless = new("--headless") { Description = "No window: run the script on the same game, with game time advanced by the script only" };
     private readonly Option<string?> _script = new("--script") { Description = "Run the commands of FILE (\"-\" for standard input); see README.md", HelpName = "FILE" };
     private readonly Option<bool> _validate = new("--validate-content") { Description = "Check the catalogue, the text tables and the font; print every problem and exit" };
@@ -140,6 +178,11 @@ public sealed class GameCommand : RootCommand
             var v = r.GetValueOrDefault<string?>();
             if (v is not null && CommandLine.CultureOf(v) is null)
                 r.AddError($"--lang: \"{v}\" is not a language (use en, ru, pt, es or a culture name such as de-DE)");
+        });
+        _dataDir.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } v && string.IsNullOrWhiteSpace(v))
+                r.AddError("--data-dir: the folder name is empty; name a folder, or leave the option out to save in the default folder");
         });
         Validators.Add(r =>
         {

@@ -5,7 +5,8 @@ namespace BrandOrigins.Engine;
 /// <summary>
 /// One scene: the node tree on a canvas, its clock, tweens, routines and input, and the
 /// platform services. <see cref="Frame"/> runs the fixed per-frame order: input events, tweens,
-/// delayed routines, then every active behaviour's update in the order they were attached.
+/// delayed routines, then every active behaviour's update in the order they were attached, and
+/// last the frame's changes to the saved progress, committed as one unit.
 /// </summary>
 public sealed class Scene
 {
@@ -54,6 +55,7 @@ public sealed class Scene
         _started = true;
         foreach (var b in _behaviours) b.StartPhase1();
         foreach (var b in _behaviours) b.StartPhase2();
+        Platform.Store.Commit();
     }
 
     /// <summary>Advances game time by <paramref name="deltaSeconds"/> and runs one frame.</summary>
@@ -72,5 +74,7 @@ public sealed class Scene
             if (b.Node.ActiveInHierarchy) b.Update();
         }
         Input.EndFrame();
+        // the frame's changes to the progress are saved last, as one unit
+        Platform.Store.Commit();
     }
 }

@@ -1,8 +1,9 @@
 namespace BrandOrigins.Engine.Storage;
 
 /// <summary>
-/// The persistent store of 32-bit integers by string key. Reads are served from memory; every
-/// write and delete is durable (survives the process being killed) before it returns.
+/// The persistent store of 32-bit integers by string key. Reads and writes work on memory;
+/// <see cref="Commit"/> (the scene calls it at the end of every frame) saves the changes since
+/// the last one as a unit, so a frame's changes are on disk all together or not at all.
 /// </summary>
 public interface IKeyValueStore
 {
@@ -18,6 +19,12 @@ public interface IKeyValueStore
 
     /// <summary>Every stored key and value, in ordinal order of the keys.</summary>
     IReadOnlyList<KeyValuePair<string, int>> Snapshot();
+
+    /// <summary>Saves every change since the last commit as one unit; a store in memory has nothing to do.</summary>
+    void Commit() { }
+
+    /// <summary>Why the changes could not be saved; null while everything is saved.</summary>
+    SaveProblem? Problem => null;
 }
 
 /// <summary>A store that lives in memory only: for tests and the headless host.</summary>

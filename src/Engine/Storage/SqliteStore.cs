@@ -7,17 +7,27 @@ namespace BrandOrigins.Engine.Storage;
 /// <summary>
 /// The player's progress in one SQLite file (progress.db in the data folder).
 ///
-/// Durability: the database runs in WAL mode with synchronous=NORMAL, and every set or delete is
-/// its own transaction, so once a call returns the change is in the write-ahead log and survives
-/// the process being killed at any moment after. (It would not survive a power cut in the same
-/// instant; making it do so costs an fsync per write, milliseconds that would stall frames.)
-/// Automatic checkpoints are off on the game's connection; a background thread with its own
-/// connection folds the log back into the database a moment after writes settle, so no write
-/// ever waits for a checkpoint.
+/// Units: reads and writes work on memory; <see cref="Commit"/>, which the scene calls at the end
+/// of every frame, saves all the changes since the last one in one transaction. So one player
+/// action (one frame's worth of changes) is on disk whole or not at all, never in part.
 ///
-/// Safety: a file that is not a database, fails SQLite's quick check or holds rows that are not
-/// 32-bit integers is never written over: it is moved aside under a dated name, one line on the
-/// report writer says so, and a fresh store starts. A lock file keeps a second copy of the game
+/// Durability: the database runs in WAL mode with synchronous=NORMAL, so once a commit returns
+/// its changes are in the write-ahead log and survive the process being killed at any moment
+/// after. (It would not survive a power cut in the same instant; making it do so costs an fsync
+/// per frame that saves, milliseconds that would stall frames.) Automatic checkpoints are off
+/// on the game's connection; a background thread with its own connection folds the log back
+/// into the database a moment after writes settle, or at once when the log passes a size (the
+/// game's connection then truncates the short rest after a commit), so commits do not wait for
+/// checkpoints and the log stays bounded under steady writing.
+///
+/// Failure: a commit the disk refuses (full, read-only) is rolled back, its changes stay in
+/// memory and are tried again a second later, and <see cref="Problem"/> says what is wrong until a
+/// commit succeeds; the report writer gets one line when saving stops and one when it resumes.
+///
+/// Safety: a file that is not a database or fails SQLite's quick check is never written over: it
+/// is moved aside under a dated name, one line on the report writer says so, and a fresh store
+/// starts. Rows that are not 32-bit integers are dropped one by one after the file is copied
+/// aside, so one bad value does not cost the rest. A lock file keeps a second copy of the game
 /// from opening the same folder.
 /// </summary>
 public sealed class SqliteStore : IKeyValueStore, IDisposable
@@ -25,96 +35,121 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     public const string FileName = "progress.db";
     public const string LockFileName = "progress.lock";
 
+    /// <summary>Frames between tries of a commit that failed (about a second at 60 frames a second).</summary>
+    internal const int RetryFrames = 60;
+
+    /// <summary>The size of write-ahead log past which it is checkpointed at once and truncated.</summary>
+    internal const long DefaultLogLimit = 4 << 20;
+
     private static readonly byte[] SqliteHeader = Encoding.ASCII.GetBytes("SQLite format 3\0");
 
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    /// <summary>Keys changed since the last commit; their value (or absence) is in <see cref="_values"/>.</summary>
+    private readonly HashSet<string> _changed = new(StringComparer.Ordinal);
+    private bool _clearAll;
+    private int _framesSinceFailure;
     private readonly TextWriter _report;
     private readonly FileStream _lock;
     private readonly SqliteConnection _connection;
-    private readonly SqliteCommand _upsert, _delete, _deleteAll;
+    private readonly SqliteCommand _upsert, _delete, _deleteAll, _begin, _commit, _rollback, _truncate;
     private readonly SqliteParameter _upsertKey, _upsertValue, _deleteKey;
     private readonly Checkpointer _checkpointer;
     private bool _disposed;
 
-    private SqliteStore(string folder, TextWriter report, FileStream lockFile, SqliteConnection connection)
+    private SqliteStore(string folder, TextWriter report, FileStream lockFile, SqliteConnection connection, long logLimit)
     {
         Folder = folder;
         _report = report;
         _lock = lockFile;
         _connection = connection;
 
-        using (var read = connection.CreateCommand())
-        {
-            read.CommandText = "SELECT key, value, typeof(value) FROM kv";
-            using var r = read.ExecuteReader();
-            while (r.Read())
-            {
-                var type = r.GetString(2);
-                long v = type == "integer" ? r.GetInt64(1) : long.MinValue;
-                if (type != "integer" || v < int.MinValue || v > int.MaxValue)
-                    throw new CorruptStoreException($"the value of \"{r.GetString(0)}\" is not a 32-bit integer");
-                _values[r.GetString(0)] = (int)v;
-            }
-        }
-
-        _upsert = connection.CreateCommand();
-        _upsert.CommandText = "INSERT INTO kv(key, value) VALUES($k, $v) ON CONFLICT(key) DO UPDATE SET value = excluded.value";
+        _upsert = Prepare(connection, "INSERT INTO kv(key, value) VALUES($k, $v) ON CONFLICT(key) DO UPDATE SET value = excluded.value");
         _upsertKey = _upsert.Parameters.Add("$k", SqliteType.Text);
         _upsertValue = _upsert.Parameters.Add("$v", SqliteType.Integer);
         _upsert.Prepare();
-
-        _delete = connection.CreateCommand();
-        _delete.CommandText = "DELETE FROM kv WHERE key = $k";
+        _delete = Prepare(connection, "DELETE FROM kv WHERE key = $k");
         _deleteKey = _delete.Parameters.Add("$k", SqliteType.Text);
         _delete.Prepare();
+        _deleteAll = Prepare(connection, "DELETE FROM kv");
+        _begin = Prepare(connection, "BEGIN IMMEDIATE");
+        _commit = Prepare(connection, "COMMIT");
+        _rollback = Prepare(connection, "ROLLBACK");
+        _truncate = Prepare(connection, "PRAGMA wal_checkpoint(TRUNCATE)");
 
-        _deleteAll = connection.CreateCommand();
-        _deleteAll.CommandText = "DELETE FROM kv";
-        _deleteAll.Prepare();
+        DroppedKeys = ReadValues();
+        _checkpointer = new Checkpointer(ConnectionString(DatabasePath), DatabasePath + "-wal", logLimit);
+    }
 
-        _checkpointer = new Checkpointer(ConnectionString(DatabasePath));
+    private static SqliteCommand Prepare(SqliteConnection connection, string sql)
+    {
+        var c = connection.CreateCommand();
+        c.CommandText = sql;
+        return c;
     }
 
     public string Folder { get; }
 
     public string DatabasePath => Path.Combine(Folder, FileName);
 
-    /// <summary>Where a corrupt file was moved at opening, if one was.</summary>
+    /// <summary>Where a corrupt file was moved (or a file with bad rows copied) at opening, if one was.</summary>
     public string? SetAsidePath { get; private set; }
 
+    /// <summary>The keys whose saved values were not 32-bit integers and were dropped at opening.</summary>
+    public IReadOnlyList<string> DroppedKeys { get; }
+
+    /// <summary>Why the last commit failed; null while everything is saved.</summary>
+    public SaveProblem? Problem { get; private set; }
+
+    /// <summary>Whether any commit failed since the store was opened (a headless run ends with an error then).</summary>
+    public bool EverFailed { get; private set; }
+
+    /// <summary>Called before each statement a commit writes, with its number from 1: tests make the Nth fail here.</summary>
+    internal Action<int>? BeforeWrite { get; set; }
+
+    private int _writes;
+
     /// <summary>
-    /// Opens (or creates) the store in <paramref name="folder"/>. Throws
-    /// <see cref="StoreLockedException"/> when another copy of the game holds the folder.
+    /// Opens (or creates) the store in <paramref name="folder"/>. Throws a
+    /// <see cref="StoreOpenException"/> saying why when the folder cannot hold it (its
+    /// <see cref="StoreLockedException"/> kind when another copy of the game holds the folder).
     /// </summary>
     public static SqliteStore Open(string folder, TextWriter? report = null) => Open(folder, report, syncEveryWrite: false);
 
-    /// <param name="syncEveryWrite">synchronous=FULL: an fsync per write, for the benchmark's comparison.</param>
-    internal static SqliteStore Open(string folder, TextWriter? report, bool syncEveryWrite)
+    /// <param name="syncEveryWrite">synchronous=FULL: an fsync per commit, for the benchmark's comparison.</param>
+    internal static SqliteStore Open(string folder, TextWriter? report, bool syncEveryWrite, long logLimit = DefaultLogLimit)
     {
         report ??= Console.Error;
         folder = Path.GetFullPath(folder);
-        Directory.CreateDirectory(folder);
-        var lockFile = AcquireLock(folder);
+        PrepareFolder(folder);
+        var lockFile = LockFile.Acquire(folder, report);
         try
         {
             var db = Path.Combine(folder, FileName);
+            foreach (var path in new[] { db, db + "-wal", db + "-shm" })
+                if (Directory.Exists(path))
+                    throw new StoreOpenException(StoreFault.PathIsDirectory, Faults.Advice(StoreFault.PathIsDirectory, folder, path));
             string? setAside = null;
             if (!LooksLikeDatabase(db, out var why))
                 setAside = SetAside(db, why, report);
+            SqliteStore store;
             try
             {
-                var store = OpenChecked(folder, report, lockFile, db, syncEveryWrite);
-                store.SetAsidePath = setAside;
-                return store;
+                store = OpenChecked(folder, report, lockFile, db, syncEveryWrite, logLimit);
             }
-            catch (Exception e) when (e is SqliteException or CorruptStoreException)
+            catch (Exception e) when (e is CorruptStoreException || e is SqliteException s && Faults.IsDamage(s))
             {
                 SqliteConnection.ClearAllPools();
                 setAside = SetAside(db, Describe(e), report);
-                var store = OpenChecked(folder, report, lockFile, db, syncEveryWrite);
-                store.SetAsidePath = setAside;
-                return store;
+                store = OpenChecked(folder, report, lockFile, db, syncEveryWrite, logLimit);
             }
+            store.SetAsidePath ??= setAside;
+            return store;
+        }
+        catch (SqliteException e)
+        {
+            lockFile.Dispose();
+            var fault = Faults.OfSqlite(e);
+            throw new StoreOpenException(fault, Faults.Advice(fault, folder, $"SQLite: {e.Message}"), e);
         }
         catch
         {
@@ -123,7 +158,27 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         }
     }
 
-    private static SqliteStore OpenChecked(string folder, TextWriter report, FileStream lockFile, string db, bool syncEveryWrite)
+    /// <summary>Makes the data folder, telling apart a file in its place, a refusal to write and a full disk.</summary>
+    private static void PrepareFolder(string folder)
+    {
+        if (File.Exists(folder))
+            throw new StoreOpenException(StoreFault.FolderIsFile, Faults.Advice(StoreFault.FolderIsFile, folder, "it is a file"));
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // a file somewhere on the way makes the path impossible
+            for (var up = Path.GetDirectoryName(folder); up is not null; up = Path.GetDirectoryName(up))
+                if (File.Exists(up))
+                    throw new StoreOpenException(StoreFault.FolderIsFile, Faults.Advice(StoreFault.FolderIsFile, folder, $"{up} is a file"), e);
+            var fault = Faults.Of(e);
+            throw new StoreOpenException(fault, Faults.Advice(fault, folder, e.Message), e);
+        }
+    }
+
+    private static SqliteStore OpenChecked(string folder, TextWriter report, FileStream lockFile, string db, bool syncEveryWrite, long logLimit)
     {
         var connection = new SqliteConnection(ConnectionString(db));
         try
@@ -134,11 +189,12 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
                 throw new CorruptStoreException($"the integrity check failed ({check})");
             var mode = Scalar(connection, "PRAGMA journal_mode=WAL");
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
-                throw new CorruptStoreException($"the journal could not be switched to WAL (got {mode})");
+                throw new StoreOpenException(StoreFault.NotWritable,
+                    Faults.Advice(StoreFault.NotWritable, folder, $"the journal could not be switched to WAL (got {mode})"));
             Execute(connection, syncEveryWrite ? "PRAGMA synchronous=FULL" : "PRAGMA synchronous=NORMAL");
             Execute(connection, "PRAGMA wal_autocheckpoint=0");
             Execute(connection, "CREATE TABLE IF NOT EXISTS kv (key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL) WITHOUT ROWID");
-            return new SqliteStore(folder, report, lockFile, connection);
+            return new SqliteStore(folder, report, lockFile, connection, logLimit);
         }
         catch
         {
@@ -147,27 +203,58 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         }
     }
 
-    private static string ConnectionString(string db) =>
-        new SqliteConnectionStringBuilder { DataSource = db, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false }.ToString();
-
-    private static FileStream AcquireLock(string folder)
+    /// <summary>
+    /// Reads every row into memory. Rows whose key is not text or whose value is not a 32-bit
+    /// integer are dropped from the file after a copy of it is made beside it; the rest stay.
+    /// </summary>
+    private List<string> ReadValues()
     {
-        var path = Path.Combine(folder, LockFileName);
+        var bad = new List<string>();
+        using (var read = _connection.CreateCommand())
+        {
+            read.CommandText = "SELECT key, value, typeof(value), typeof(key) FROM kv";
+            using var r = read.ExecuteReader();
+            while (r.Read())
+            {
+                var key = r.IsDBNull(0) ? "(none)" : Convert.ToString(r.GetValue(0), CultureInfo.InvariantCulture) ?? "";
+                long v = r.GetString(2) == "integer" ? r.GetInt64(1) : long.MinValue;
+                if (r.GetString(3) != "text" || v < int.MinValue || v > int.MaxValue) bad.Add(key);
+                else _values[key] = (int)v;
+            }
+        }
+        if (bad.Count == 0) return bad;
+        bad.Sort(StringComparer.Ordinal);
+        var names = string.Join(", ", bad.Select(k => $"\"{k}\""));
+        var copy = FreeName(DatabasePath + ".bad-values-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture));
         try
         {
-            var fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            fs.SetLength(0);
-            var pid = Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
-            fs.Write(pid);
-            fs.Flush();
-            return fs;
+            using (var vacuum = _connection.CreateCommand())
+            {
+                vacuum.CommandText = "VACUUM INTO $to";
+                vacuum.Parameters.AddWithValue("$to", copy);
+                vacuum.ExecuteNonQuery();
+            }
+            Execute(_connection, "DELETE FROM kv WHERE typeof(key) != 'text' OR typeof(value) != 'integer' OR value NOT BETWEEN -2147483648 AND 2147483647");
+            SetAsidePath = copy;
+            _report.WriteLine($"brand-origins: the saved values of {names} in {DatabasePath} are not whole numbers the game can use; they were dropped and the rest of the progress kept (the file as it was is copied to {copy}).");
         }
-        catch (IOException)
+        catch (SqliteException e)
         {
-            throw new StoreLockedException(
-                $"another copy of Brand Origins is already using the data folder {folder}; close it first (or start with --data-dir to play elsewhere)");
+            // no room for the copy: the rows stay in the file untouched, and play goes on without them
+            _report.WriteLine($"brand-origins: the saved values of {names} in {DatabasePath} are not whole numbers the game can use; they are left out of this run ({e.Message}).");
         }
+        return bad;
     }
+
+    private static string FreeName(string name)
+    {
+        var target = name;
+        for (int i = 2; File.Exists(target); i++) target = $"{name}-{i}";
+        return target;
+    }
+
+    private static string ConnectionString(string db) =>
+        new SqliteConnectionStringBuilder { DataSource = db, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false }.ToString();
 
     private static bool LooksLikeDatabase(string db, out string why)
     {
@@ -192,9 +279,7 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     /// <summary>Moves the database and its journal files aside under a dated name and reports it in one line.</summary>
     private static string SetAside(string db, string why, TextWriter report)
     {
-        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var target = $"{db}.corrupt-{stamp}";
-        for (int i = 2; File.Exists(target); i++) target = $"{db}.corrupt-{stamp}-{i}";
+        var target = FreeName($"{db}.corrupt-{DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}");
         File.Move(db, target);
         foreach (var suffix in new[] { "-wal", "-shm" })
             if (File.Exists(db + suffix)) File.Move(db + suffix, target + suffix);
@@ -226,50 +311,129 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (_values.TryGetValue(key, out var old) && old == value) return;
-        _upsertKey.Value = key;
-        _upsertValue.Value = value;
-        if (Write(_upsert, key)) _values[key] = value;
+        _values[key] = value;
+        _changed.Add(key);
     }
 
     public void DeleteKey(string key)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        if (!_values.ContainsKey(key)) return;
-        _deleteKey.Value = key;
-        if (Write(_delete, key)) _values.Remove(key);
+        if (_values.Remove(key)) _changed.Add(key);
     }
 
     public void DeleteAll()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        if (Write(_deleteAll, "all keys")) _values.Clear();
+        _values.Clear();
+        _changed.Clear();
+        _clearAll = true;
     }
 
     public IReadOnlyList<KeyValuePair<string, int>> Snapshot() =>
         _values.OrderBy(kv => kv.Key, StringComparer.Ordinal).ToList();
 
+    /// <summary>Whether changes wait to be saved.</summary>
+    public bool HasUnsavedChanges => _clearAll || _changed.Count > 0;
+
     /// <summary>
-    /// Runs one write. A write the disk refuses (full, read-only) is reported and leaves memory
-    /// as it was, so what the game shows never runs ahead of what is saved without a word.
+    /// Saves every change since the last commit in one transaction. A commit the disk refuses
+    /// keeps the changes for the next try (a second later) and sets <see cref="Problem"/>.
+    /// Nothing is allocated when there is nothing to save.
     /// </summary>
-    private bool Write(SqliteCommand command, string what)
+    public void Commit()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (!HasUnsavedChanges) return;
+        if (Problem is not null && ++_framesSinceFailure < RetryFrames) return;
+        TryCommit();
+    }
+
+    /// <summary>Saves the unsaved changes now, without waiting for the next try; whether everything is saved.</summary>
+    public bool SaveNow()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        return !HasUnsavedChanges || TryCommit();
+    }
+
+    private bool TryCommit()
     {
         try
         {
-            command.ExecuteNonQuery();
-            _checkpointer.Poke();
-            return true;
+            _begin.ExecuteNonQuery();
+            if (_clearAll) Write(_deleteAll);
+            foreach (var key in _changed)
+            {
+                if (_values.TryGetValue(key, out var value))
+                {
+                    _upsertKey.Value = key;
+                    _upsertValue.Value = value;
+                    Write(_upsert);
+                }
+                else
+                {
+                    _deleteKey.Value = key;
+                    Write(_delete);
+                }
+            }
+            Write(_commit);
         }
         catch (SqliteException e)
         {
-            _report.WriteLine($"brand-origins: could not save {what} to {DatabasePath}: {e.Message}");
+            try
+            {
+                _rollback.ExecuteNonQuery();
+            }
+            catch (SqliteException)
+            {
+                // SQLite rolled the transaction back itself
+            }
+            Failed(e);
             return false;
         }
+        _changed.Clear();
+        _clearAll = false;
+        if (Problem is not null)
+        {
+            Problem = null;
+            _report.WriteLine($"brand-origins: the progress is saved again in {DatabasePath}.");
+        }
+        if (_checkpointer.OverLimit)
+        {
+            _checkpointer.OverLimit = false;
+            try
+            {
+                // the background checkpoint has folded in nearly all of it: what is left is short
+                _truncate.ExecuteNonQuery();
+            }
+            catch (SqliteException)
+            {
+                // busy: the next pass of the checkpointer asks again
+            }
+        }
+        _checkpointer.Poke();
+        return true;
+    }
+
+    private void Write(SqliteCommand command)
+    {
+        BeforeWrite?.Invoke(++_writes);
+        command.ExecuteNonQuery();
+    }
+
+    private void Failed(SqliteException e)
+    {
+        _framesSinceFailure = 0;
+        EverFailed = true;
+        var fault = Faults.OfSqlite(e);
+        if (Problem is { } p && p.Fault == fault) return;
+        Problem = new SaveProblem(fault, Folder, e.Message);
+        _report.WriteLine($"brand-origins: {Problem.Advice()}; the game keeps the changes and tries again every second.");
     }
 
     public void Dispose()
     {
         if (_disposed) return;
+        if (HasUnsavedChanges) TryCommit();
         _disposed = true;
         _checkpointer.Dispose();
         try
@@ -280,9 +444,7 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         {
             // the log stays and is replayed at the next opening; nothing is lost
         }
-        _upsert.Dispose();
-        _delete.Dispose();
-        _deleteAll.Dispose();
+        foreach (var c in new[] { _upsert, _delete, _deleteAll, _begin, _commit, _rollback, _truncate }) c.Dispose();
         _connection.Dispose();
         _lock.Dispose();
     }
@@ -293,18 +455,37 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         private static readonly TimeSpan Quiet = TimeSpan.FromSeconds(1);
         private static readonly TimeSpan MaxDelay = TimeSpan.FromSeconds(5);
         private readonly string _connectionString;
+        private readonly string _logPath;
+        private readonly long _logLimit;
         private readonly AutoResetEvent _poke = new(false);
         private readonly Thread _thread;
         private volatile bool _stop;
 
-        public Checkpointer(string connectionString)
+        public Checkpointer(string connectionString, string logPath, long logLimit)
         {
             _connectionString = connectionString;
+            _logPath = logPath;
+            _logLimit = logLimit;
             _thread = new Thread(Run) { IsBackground = true, Name = "progress checkpoint" };
             _thread.Start();
         }
 
         public void Poke() => _poke.Set();
+
+        /// <summary>The log passed its limit and a passive checkpoint could not start it over.</summary>
+        public volatile bool OverLimit;
+
+        private long LogSize()
+        {
+            try
+            {
+                return new FileInfo(_logPath).Length;
+            }
+            catch (IOException)
+            {
+                return 0;
+            }
+        }
 
         private void Run()
         {
@@ -321,13 +502,18 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
             {
                 _poke.WaitOne();
                 if (_stop) break;
-                // wait for writes to settle, but never let the log grow for long under steady writing
+                // wait for writes to settle, but never let the log grow for long or far under steady writing
                 var first = DateTime.UtcNow;
-                while (!_stop && _poke.WaitOne(Quiet) && DateTime.UtcNow - first < MaxDelay) { }
+                while (!_stop && LogSize() < _logLimit && _poke.WaitOne(Quiet) && DateTime.UtcNow - first < MaxDelay) { }
                 if (_stop) break;
                 try
                 {
+                    // A passive checkpoint never holds up the game's commits. Under steady writing
+                    // the log is never wholly folded in at a moment without a writer, so it never
+                    // starts over and grows without end: past its limit the game's own connection
+                    // folds in the few pages left and truncates it after its next commit.
                     Execute(connection, "PRAGMA wal_checkpoint(PASSIVE)");
+                    OverLimit = LogSize() >= _logLimit;
                 }
                 catch (SqliteException)
                 {
@@ -344,15 +530,4 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
             _poke.Dispose();
         }
     }
-}
-
-/// <summary>Another copy of the game holds the data folder.</summary>
-public sealed class StoreLockedException : Exception
-{
-    public StoreLockedException(string message) : base(message) { }
-}
-
-internal sealed class CorruptStoreException : Exception
-{
-    public CorruptStoreException(string message) : base(message) { }
 }

@@ -51,6 +51,7 @@ public static class ContentCheck
         "lang en", "lang ru", "lang pt", "lang es",
         "dev hearts", "dev reset hearts", "dev stars", "dev all levels", "dev show answer", "dev close",
         "dev ads", "dev interstitial", "dev reward", "dev banner",
+        SaveNotice.DiskFullKey, SaveNotice.NotWritableKey, SaveNotice.FailedKey,
     ];
 
     /// <summary>Every fixed key by section; "countries" and "answers" follow from the catalogue.</summary>

@@ -53,6 +53,9 @@ public static class Keys
     /// <summary>Default of each hint stock on a fresh install.</summary>
     public const int DefaultHintStock = 2;
 
+    /// <summary>The most hearts or hints read back from the store: far beyond play, far below overflow.</summary>
+    public const int MaxCount = 1_000_000;
+
     public static string PerPart(string prefix, int part) => prefix + D(part);
 
     public static string PerLevel(string prefix, int part, int level) => prefix + D(part) + " " + D(level);

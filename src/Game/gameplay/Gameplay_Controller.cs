@@ -88,15 +88,17 @@ public sealed partial class Gameplay_Controller : Behaviour
     /// <summary>Second start-up phase: the counters from the store, then the ad services.</summary>
     protected override void StartPhase2()
     {
-        starPoint = Store.GetInt(Keys.Stars, 0);
+        // the counters are read back within their sound range, so an edited or damaged value can
+        // neither disable a hint for good (the no-hints offer needs exactly 0) nor wrap round
+        starPoint = Math.Clamp(Store.GetInt(Keys.Stars, 0), 0, Level_Configuration.TotalStars);
         starsOnHeader.Text = D(starPoint);
 
-        hintDelete2AnswerCount = Store.GetInt(Keys.HintDelete2AnswerCount, Keys.DefaultHintStock);
+        hintDelete2AnswerCount = Math.Clamp(Store.GetInt(Keys.HintDelete2AnswerCount, Keys.DefaultHintStock), 0, Keys.MaxCount);
         ShowStock(hint1View, hintDelete2AnswerText, hintDelete2AnswerCount);
-        hintShowAnswerCount = Store.GetInt(Keys.ShowAnswerCount, Keys.DefaultHintStock);
+        hintShowAnswerCount = Math.Clamp(Store.GetInt(Keys.ShowAnswerCount, Keys.DefaultHintStock), 0, Keys.MaxCount);
         ShowStock(hint2View, hintShowAnswerText, hintShowAnswerCount);
 
-        healthPoint = Store.GetInt(Keys.Health, Keys.DefaultHealth);
+        healthPoint = Math.Clamp(Store.GetInt(Keys.Health, Keys.DefaultHealth), 0, Keys.MaxCount);
         healthOnHeader.Text = D(healthPoint);
 
         if (Store.HasKey(Keys.ClickDownload)) clickDownload = true;
@@ -132,14 +134,20 @@ public sealed partial class Gameplay_Controller : Behaviour
         }
         else
         {
-            // with hint 1 in effect the wrong picks are not marked again: hint 1 has used them
-            if (!Store.HasKey(Keys.DeleteHint(p, l)) && Store.HasKey(Keys.HaveWrongAnswer(p, l)))
+            // The wrong picks are read back whether or not hint 1 is in effect: each cost a heart,
+            // and a pick forgotten could be tapped (and paid for) again, and would let hint 2 be
+            // spent on a level with one answer left.
+            if (Store.HasKey(Keys.HaveWrongAnswer(p, l)))
             {
-                level.haveWrongAnswer = true;
                 for (int i = 0; i < 4; i++)
                     if (Store.HasKey(Keys.WrongAnswer(p, l, i))) level.wrongAnswer[i] = true;
-                level.wrongCount = Store.GetInt(Keys.WrongCount(p, l), level.wrongCount);
-                level.wrongAnswerInt = Store.GetInt(Keys.WrongAnswerInt(p, l), level.wrongAnswerInt);
+                // a wrong count of 3 is the most an unsolved level holds (4 marks a solved one)
+                level.wrongCount = Math.Clamp(Store.GetInt(Keys.WrongCount(p, l), level.wrongCount), 0, 3);
+                level.wrongAnswerInt = Math.Clamp(Store.GetInt(Keys.WrongAnswerInt(p, l), level.wrongAnswerInt), 0, 1 + 2 + 3 + 4);
+                // with hint 1 in effect the flag means a wrong pick made after it, as it does in play:
+                // the one pick hint 1 may have followed (marked "RARECASE") is among the hidden answers
+                level.haveWrongAnswer = !Store.HasKey(Keys.DeleteHint(p, l))
+                    || level.wrongCount > (Store.HasKey(Keys.HaveWrongAnswerRARECASE(p, l)) ? 1 : 0);
             }
             if (Store.HasKey(Keys.DeleteHint(p, l)))
             {

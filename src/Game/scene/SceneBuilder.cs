@@ -77,6 +77,7 @@ public static partial class SceneBuilder
         }
         gameplay.AdServiceA = adServiceA;
         gameplay.AdServiceB = adServiceB;
+        BuildSaveNotice(p, controllers);
 
         ApplyFirstLaunchNotice(p);
         return new SceneRefs(bridge, levels, gameplay, decor, popups, localization, p.Swipe);
