@@ -45,7 +45,7 @@ internal static class GameProcess
         return new Result(p.ExitCode, output.Result, errors.Result);
     }
 
-    private static string Dotnet()
+    internal static string Dotnet()
     {
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;

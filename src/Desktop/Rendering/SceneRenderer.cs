@@ -19,6 +19,15 @@ public sealed class SceneRenderer : IDisposable
 {
     private const int MaxClipDepth = 32;
 
+    /// <summary>How far (canvas units) the button under the mouse rises; its shadow stays, so it looks a little deeper.</summary>
+    public const float HoverLift = 4;
+
+    /// <summary>How much darker the shadow of a raised button is.</summary>
+    private const float HoverShadow = 1.35f;
+
+    /// <summary>How much brighter a raised button's faces are: the rise alone is only a pixel or two in a small window.</summary>
+    public const float HoverBrighten = 1.06f;
+
     private readonly FontLibrary _fonts;
     private readonly VectorCache _vectors;
     private readonly Mesh _mesh = new();
@@ -27,6 +36,9 @@ public sealed class SceneRenderer : IDisposable
     private int _clipDepth;
     private Letterbox _box;
     private float _pixelDensity = 1;
+    private Node? _hovered;
+    private bool _lifting;
+    private float _lift; // window pixels the subtree being drawn is raised by
 
     public SceneRenderer(FontLibrary fonts)
     {
@@ -56,6 +68,10 @@ public sealed class SceneRenderer : IDisposable
         _box = box;
         _pixelDensity = pixelDensity;
         PaintedThisFrame = 0;
+        var hovered = scene.Input.Hovered;
+        _hovered = hovered is { Pressed: false } ? hovered.Node : null;
+        _lifting = false;
+        _lift = 0;
         _vectors.BeginFrame();
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
@@ -76,8 +92,19 @@ public sealed class SceneRenderer : IDisposable
         if (!node.ActiveSelf) return;
         var scale = placement.Scale;
         if (scale.X == 0 || scale.Y == 0) return; // a node shrunk to nothing shows nothing, nor do its children
+        if (!_lifting && ReferenceEquals(node, _hovered))
+        {
+            // the hovered button and everything on it rise together
+            _lifting = true;
+            _lift = HoverLift * _box.Scale * MathF.Abs(scale.Y);
+            DrawNode(node, placement);
+            _lifting = false;
+            _lift = 0;
+            return;
+        }
         var rect = placement.CanvasRect(node);
         var screen = _box.ToScreen(rect);
+        screen.Y -= _lift;
         bool visible = Overlaps(screen);
         if (visible && node.Image is { } image) DrawImage(node, image, rect, screen, placement);
         if (visible && node.Label is { Text: { Length: > 0 } } label) DrawLabel(node, label, screen, placement);
@@ -141,6 +168,8 @@ public sealed class SceneRenderer : IDisposable
             if (button.Pressed) colour = Gpu.Multiply(colour, button.PressedTint);
             if (!button.Interactable) colour = Gpu.Multiply(colour, button.DisabledTint);
         }
+        if (_lift > 0)
+            colour = new Color4(MathF.Min(1, colour.R * HoverBrighten), MathF.Min(1, colour.G * HoverBrighten), MathF.Min(1, colour.B * HoverBrighten), colour.A);
         if (!(colour.A > 0)) return;
         float px = _box.Scale;
         float nodeScale = MathF.Min(MathF.Abs(placement.Scale.X), MathF.Abs(placement.Scale.Y));
@@ -174,11 +203,13 @@ public sealed class SceneRenderer : IDisposable
         float radius = panel.CornerRadius * unitPx;
         if (panel.ShadowOffset > 0 && panel.ShadowAlpha > 0)
         {
-            float offset = panel.ShadowOffset * unitPx;
+            // a raised panel's shadow stays where it was: further below it, and a little darker
+            float offset = panel.ShadowOffset * unitPx + _lift;
             // three widening layers soften the shadow's edge; together they make its alpha
             const int layers = 3;
             float spread = MathF.Max(1, offset * 0.6f);
-            var shade = Gpu.Premultiplied(new Color4(0, 0, 0, panel.ShadowAlpha * colour.A / layers));
+            float alpha = panel.ShadowAlpha * (_lift > 0 ? HoverShadow : 1);
+            var shade = Gpu.Premultiplied(new Color4(0, 0, 0, alpha * colour.A / layers));
             // under an opaque panel only a band round the shadow's edge can show: filling just
             // that band spares a software renderer painting the whole panel's area three more times
             bool covered = colour.A >= 1 && panel.Outline <= 0;

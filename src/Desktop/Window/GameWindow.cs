@@ -45,6 +45,9 @@ public sealed class GameWindow : IScriptTarget, IDisposable
     private readonly FontLibrary _fonts;
     private readonly SceneRenderer _renderer;
     private readonly WindowInput _input = new();
+    private readonly WindowMemory _memory;
+    private readonly InputLog? _log;
+    private MouseCursor _cursor = MouseCursor.Default;
     private readonly Stopwatch _warmClock = new();
     private List<Node>? _warmUp;
     private int _warmIndex;
@@ -53,8 +56,9 @@ public sealed class GameWindow : IScriptTarget, IDisposable
     private readonly PosixSignalRegistration[] _signals;
 
     private GameWindow(GameSession session, SqliteStore store, DesktopDevice device, ScriptNetwork network,
-        RaylibAudioOutput audio, FontLibrary fonts)
+        RaylibAudioOutput audio, FontLibrary fonts, WindowMemory memory)
     {
+        _memory = memory;
         _session = session;
         _store = store;
         _device = device;
@@ -62,6 +66,8 @@ public sealed class GameWindow : IScriptTarget, IDisposable
         _audio = audio;
         _fonts = fonts;
         _renderer = new SceneRenderer(fonts);
+        MouseButtonEvents.Install();
+        if (InputLog.Asked) _log = new InputLog(this, Console.Out);
         // a terminal's Ctrl+C or the session ending closes the game as its close button does,
         // so the store is closed properly rather than left for the next start to tidy
         _signals =
@@ -114,12 +120,13 @@ public sealed class GameWindow : IScriptTarget, IDisposable
     {
         try
         {
+            var memory = WindowMemory.Restore(startup.DataFolder, startup.Report);
             var fonts = startup.Fonts.GetAwaiter().GetResult();
             fonts.WaitForFirstFrame();
             StartupTrace.Mark("fonts uploaded");
             var (session, store, device, network) = startup.Session.GetAwaiter().GetResult();
             StartupTrace.Mark("session ready");
-            return new GameWindow(session, store, device, network, startup.Audio, fonts);
+            return new GameWindow(session, store, device, network, startup.Audio, fonts, memory);
         }
         catch
         {
@@ -167,6 +174,7 @@ public sealed class GameWindow : IScriptTarget, IDisposable
     public void Run()
     {
         _input.Reset();
+        _log?.Start();
         while (!Ended)
         {
             _input.Poll(Scene.Input, Box.Scale > 0 ? Box : Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
@@ -180,6 +188,10 @@ public sealed class GameWindow : IScriptTarget, IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         _session.Frame(seconds);
         if (FramesDrawn == 0) StartupTrace.Mark("first frame: game stepped");
+        _memory.Watch();
+        var cursor = Scene.Input.Hovered is not null ? MouseCursor.PointingHand : MouseCursor.Default;
+        if (cursor != _cursor) Raylib.SetMouseCursor(_cursor = cursor);
+        _log?.Frame();
         _audio.Update();
         Draw();
     }
@@ -268,6 +280,7 @@ public sealed class GameWindow : IScriptTarget, IDisposable
         _disposed = true;
         foreach (var s in _signals) s.Dispose();
         _store.Dispose(); // first: the progress is what must not be lost
+        _memory.Flush();
         _device.Dispose();
         _audio.Dispose();
         _renderer.Dispose();

@@ -17,8 +17,10 @@ namespace BrandOrigins.Desktop.Window;
 public sealed class WindowStartup
 {
     private WindowStartup(Task<FontLibrary> fonts, RaylibAudioOutput audio,
-        Task<(GameSession, SqliteStore, DesktopDevice, ScriptNetwork)> session)
+        Task<(GameSession, SqliteStore, DesktopDevice, ScriptNetwork)> session, string dataFolder, TextWriter report)
     {
+        DataFolder = dataFolder;
+        Report = report;
         Fonts = fonts;
         Audio = audio;
         Session = session;
@@ -26,6 +28,12 @@ public sealed class WindowStartup
 
     public Task<FontLibrary> Fonts { get; }
     public RaylibAudioOutput Audio { get; }
+
+    /// <summary>The data folder: the progress, and the window's size and place beside it.</summary>
+    public string DataFolder { get; }
+
+    /// <summary>Where problems are told (stderr).</summary>
+    public TextWriter Report { get; }
     public Task<(GameSession Session, SqliteStore Store, DesktopDevice Device, ScriptNetwork Network)> Session { get; }
 
     public static WindowStartup Begin(LaunchOptions options, ContentFolder content, TextWriter report)
@@ -56,7 +64,7 @@ public sealed class WindowStartup
         });
         var audio = new RaylibAudioOutput(report);
         var session = Task.Run(() => StartSession(options, content, audio, report));
-        return new WindowStartup(fonts, audio, session);
+        return new WindowStartup(fonts, audio, session, options.DataFolderPath(), report);
     }
 
     private static (GameSession, SqliteStore, DesktopDevice, ScriptNetwork) StartSession(

@@ -18,7 +18,7 @@ public sealed class InputRouter
     /// <summary>How far (canvas units) a press may travel before a scroll view takes it as a drag.</summary>
     public const float DragThreshold = 24f;
 
-    private enum Kind { Down, Move, Up, Wheel, Key }
+    private enum Kind { Down, Move, Up, Wheel, Key, Leave }
 
     private readonly record struct Event(Kind Kind, Vector2 Position, int Touches, float Wheel, Key Key);
 
@@ -32,6 +32,7 @@ public sealed class InputRouter
     private bool _dragging;
     private Vector2 _pressPosition;
     private Vector2 _lastPosition;
+    private bool _hovering;
 
     internal InputRouter(Scene scene)
     {
@@ -41,6 +42,17 @@ public sealed class InputRouter
 
     /// <summary>The keyboard's focus and the rule that a key presses only what a tap could click.</summary>
     public FocusRing Focus { get; }
+
+    /// <summary>
+    /// The button a mouse hovers over and a press there would click (interactable, taking input
+    /// up its ancestors), or null: no mouse over the canvas, nothing clickable under it, a drag
+    /// under way. Settled at each frame's input step from the pointer's last position, so it
+    /// follows the scene changing under a still mouse too (a popup opening, one closing).
+    /// </summary>
+    public Button? Hovered { get; private set; }
+
+    /// <summary>Told of every click, just before the button acts on it (the window's input log).</summary>
+    public Action<Button>? Clicked { get; set; }
 
     /// <summary>True while a pointer is held down.</summary>
     public bool PointerHeld { get; private set; }
@@ -58,6 +70,9 @@ public sealed class InputRouter
 
     public void PointerUp(Vector2 canvasPosition, int touchCount = 0) =>
         _queue.Add(new Event(Kind.Up, canvasPosition, touchCount, 0, default));
+
+    /// <summary>The mouse left the canvas (or the window): nothing is hovered until it moves back.</summary>
+    public void PointerLeave() => _queue.Add(new Event(Kind.Leave, default, 0, 0, default));
 
     /// <summary>A wheel turn over a point; positive scrolls the content up (towards its end).</summary>
     public void Wheel(Vector2 canvasPosition, float notches) =>
@@ -87,12 +102,26 @@ public sealed class InputRouter
                 case Kind.Move: Move(e.Position); break;
                 case Kind.Up: Up(e.Position, e.Touches); break;
                 case Kind.Wheel: WheelAt(e.Position, e.Wheel); break;
+                case Kind.Leave: _hovering = false; break;
                 case Kind.Key:
                     if (KeyCapture?.Invoke(e.Key) != true) _keysDown[(int)e.Key] = true;
                     break;
             }
         }
         _queue.Clear();
+        Hovered = _hovering && !_dragging ? Pointable(NearestButton(HitTest(_lastPosition))) : null;
+    }
+
+    /// <summary>
+    /// A button to show as pointed at: one a press would click, not locked, and not a backdrop as large as
+    /// the canvas (a dimming layer that closes its popup when tapped beside it: tapping there
+    /// works, but the whole screen is not a thing to point at).
+    /// </summary>
+    private static Button? Pointable(Button? button)
+    {
+        if (button is null || !Accepts(button) || !button.Node.ActiveInHierarchy || button.Locked?.Invoke() == true) return null;
+        var rect = Placement.Of(button.Node).CanvasRect(button.Node);
+        return rect.Width >= Scene.CanvasSize.X && rect.Height >= Scene.CanvasSize.Y ? null : button;
     }
 
     internal void EndFrame() => Array.Clear(_keysDown);
@@ -116,7 +145,13 @@ public sealed class InputRouter
 
     private void Move(Vector2 p)
     {
-        if (!PointerHeld) { _lastPosition = p; return; }
+        if (!PointerHeld)
+        {
+            // only a mouse moves without being held: from now on it hovers where it is
+            _lastPosition = p;
+            _hovering = true;
+            return;
+        }
         var delta = p - _lastPosition;
         _lastPosition = p;
         if (_scroll is null) return;
@@ -144,6 +179,7 @@ public sealed class InputRouter
         if (pressed is null) return;
         var releasedOn = NearestButton(HitTest(p));
         if (!ReferenceEquals(releasedOn, pressed) || !Accepts(pressed) || !pressed.Node.ActiveInHierarchy) return;
+        Clicked?.Invoke(pressed);
         pressed.Click(touches);
     }
 
@@ -184,8 +220,9 @@ public sealed class InputRouter
     {
         if (node.Button is not null) return true;
         if (node.Image is { RaycastTarget: true }) return true;
-        foreach (var b in node.Behaviours)
-            if (b is IPointerHandler or ScrollView) return true;
+        var behaviours = node.Behaviours; // by index: hovering tests the tree every frame, and must not allocate
+        for (int i = 0; i < behaviours.Count; i++)
+            if (behaviours[i] is IPointerHandler or ScrollView) return true;
         return false;
     }
 

@@ -82,6 +82,12 @@ public class Button
 
     public Action? OnClick { get; set; }
 
+    /// <summary>
+    /// Asked while the mouse is over the button: true when it is there but shut for now (a
+    /// locked pack). A tap still reaches it, as before; it only shows no hover or pointing hand.
+    /// </summary>
+    public Func<bool>? Locked { get; set; }
+
     /// <summary>True while the pointer that went down on this button is held.</summary>
     public bool Pressed { get; internal set; }
 

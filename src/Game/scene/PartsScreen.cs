@@ -50,7 +50,12 @@ public static partial class SceneBuilder
         int number = k + 1;
         var button = content.Add("Part " + number);
         button.SizeDelta = Decor_Controller.UnlockedButtonSize;
-        button.AddButton(new Custom_Button { OnClick = () => decor.ClickOnPart(number) });
+        var levels = p.Levels;
+        button.AddButton(new Custom_Button
+        {
+            OnClick = () => decor.ClickOnPart(number),
+            Locked = () => k >= levels.parts.Length || !levels.parts[k].unlockLevel,
+        });
 
         bool first = k == 0;
         var face = Ui.Fill(button, "Background Of Button").Paint(art.ButtonFace, first ? FirstPartFace : Palette.Locked, raycast: true);

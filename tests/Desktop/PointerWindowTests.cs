@@ -1,0 +1,102 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using BrandOrigins.Desktop.Window;
+
+namespace BrandOrigins.Tests.Desktop;
+
+/// <summary>
+/// The real window driven by a real X client: xdotool moves the mouse, clicks (press and release
+/// back to back, as a touchpad's tap sends them, and held) and presses keys into the running game
+/// on an X server of the test's own, at the first window size and after a resize. The game's input
+/// log (BRAND_ORIGINS_INPUT_LOG) says what each reached; the test waits on those lines, never on
+/// sleeps. Then the system ends the game with SIGTERM, and the next start opens the window at
+/// the size it was left at.
+/// </summary>
+public class PointerWindowTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "bo-pointer-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    private static readonly Regex NodeLine = new(@"world=(?<x>[-0-9.]+),(?<y>[-0-9.]+) .*size=(?<w>[0-9.]+),(?<h>[0-9.]+)");
+
+    /// <summary>The canvas centre of a node, from the line a script's <c>get</c> printed for it.</summary>
+    private static Vector2 CentreOf(string getLine)
+    {
+        var m = NodeLine.Match(getLine);
+        Assert.True(m.Success, "not a node line: " + getLine);
+        float F(string g) => float.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
+        return new Vector2(F("x"), F("y")); // these buttons' pivots are their centres
+    }
+
+    /// <summary>Where a canvas point is in a window of that size, in whole window pixels.</summary>
+    private static (string X, string Y) OnScreen(Vector2 canvas, int width, int height)
+    {
+        var p = Letterbox.Fit(width, height).ToScreen(canvas);
+        return (((int)MathF.Round(p.X)).ToString(CultureInfo.InvariantCulture), ((int)MathF.Round(p.Y)).ToString(CultureInfo.InvariantCulture));
+    }
+
+    [SkippableFact]
+    public void Quick_and_held_clicks_and_keys_land_at_either_size_and_the_window_keeps_its_size_past_sigterm()
+    {
+        using var display = VirtualDisplay.Start();
+        var data = Path.Combine(_dir, "data");
+        var environment = new Dictionary<string, string?>
+        {
+            ["DISPLAY"] = display.Name, ["XAUTHORITY"] = null, ["WAYLAND_DISPLAY"] = null, [InputLog.Variable] = "1",
+        };
+        // the script reads where the buttons are, then the player's turn begins
+        var script = "wait 0.3\nget POPUP.popups[0]/Accept\nget DECOR.startButton\n";
+        string window;
+        Vector2 accept, start;
+        using (var game = RunningGame.Start(["--script", "-", "--data-dir", data, "--lang", "en"], environment, script))
+        {
+            accept = CentreOf(game.WaitFor(l => l.StartsWith("active="), "the Accept button's line"));
+            start = CentreOf(game.WaitFor(l => l.StartsWith("active="), "the start button's line"));
+            game.WaitFor("window 540 960");
+            game.WaitFor("state 22"); // the privacy notice over the title
+            window = display.Xdotool("search", "--sync", "--name", "^" + GameWindow.Title + "$").Split('\n')[0];
+
+            // the first size: hover, then a click whose press and release come back to back
+            var (ax, ay) = OnScreen(accept, 540, 960);
+            display.Xdotool("mousemove", "--window", window, ax, ay);
+            game.WaitFor("hover Popups/Policy/Accept");
+            display.Xdotool("click", "1");
+            game.WaitFor("click Popups/Policy/Accept");
+            game.WaitFor("state 0");
+
+            // a resized window: the canvas is letterboxed anew, and a held click lands too
+            display.Xdotool("windowsize", window, "800", "700");
+            game.WaitFor("window 800 700");
+            var (sx, sy) = OnScreen(start, 800, 700);
+            display.Xdotool("mousemove", "--window", window, sx, sy);
+            game.WaitFor(l => l.StartsWith("hover ") && l.EndsWith("/Start Button"), "the start button hovered");
+            display.Xdotool("mousedown", "1", "sleep", "0.1", "mouseup", "1");
+            game.WaitFor(l => l.StartsWith("click ") && l.EndsWith("/Start Button"), "the start button clicked");
+            game.WaitFor("state 1");
+
+            // keys: Escape is the back key, from the packs to the title
+            display.Xdotool("key", "--window", window, "Escape");
+            game.WaitFor("state 0");
+
+            Assert.Equal(0, game.Terminate());
+        }
+
+        using (var saved = JsonDocument.Parse(File.ReadAllText(WindowPlacement.PathIn(data))))
+        {
+            Assert.Equal(800, saved.RootElement.GetProperty("width").GetInt32());
+            Assert.Equal(700, saved.RootElement.GetProperty("height").GetInt32());
+            Assert.False(saved.RootElement.GetProperty("fullScreen").GetBoolean());
+        }
+        using (var again = RunningGame.Start(["--data-dir", data, "--lang", "en"], environment))
+        {
+            again.WaitFor("window 800 700");
+            Assert.Equal(0, again.Terminate());
+        }
+    }
+}
