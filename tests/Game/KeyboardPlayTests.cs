@@ -445,4 +445,69 @@ public class KeyboardPlayTests
         }
         Assert.Equal(Run(byKey: false), Run(byKey: true));
     }
+
+    /// <summary>From the title, taps down to a depth: 1 the packs, 2 the first pack's levels, 3 one of its levels.</summary>
+    private static void GoDown(HeadlessHost host, int depth, int level)
+    {
+        host.Settle();
+        if (host.Popups.activePopup is not null) { host.PressBack(); host.Settle(); }
+        Node[] road = [host.Decor.startButton, host.Decor.buttonsParts[0], host.Gameplay.prewieCards[level]];
+        for (int d = 0; d < depth; d++)
+        {
+            if (!host.CanTap(road[d])) return;
+            host.Tap(road[d]);
+            host.Settle();
+        }
+    }
+
+    private static readonly Key[] PlayKeys =
+    [
+        Key.Tab, Key.BackTab, Key.Enter, Key.Space, Key.D1, Key.D2, Key.D3, Key.D4,
+        Key.Left, Key.Right, Key.Up, Key.Down, Key.PageUp, Key.PageDown, Key.H, Key.J, Key.Escape,
+    ];
+
+    /// <summary>
+    /// A player on the keyboard alone, striking keys at random a fraction of a second apart, from
+    /// the progress the random player starts from (a first launch, the moments near the rate-us
+    /// offer, an unlock, the cross-promotion, the last star, the last heart): after every key the
+    /// random player's checks hold (nothing threw, the state is a value of its table and agrees
+    /// with the popups), and every 40 keys the back key still leads to the title.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(6)]
+    [InlineData(7)]
+    public void Keys_struck_at_random_moments_leave_no_screen_frozen_and_no_popup_astray(int seed)
+    {
+        var store = RandomPlay.StartingProgress(seed);
+        var play = new RandomPlay(seed, store);
+        var random = new Random(seed);
+        var recent = new Queue<string>();
+        bool reachedLevel = false;
+        for (int i = 1; i <= 800; i++)
+        {
+            var key = PlayKeys[random.Next(PlayKeys.Length)];
+            int frames = random.Next(100) < 85 ? random.Next(19) : 60 + random.Next(121);
+            recent.Enqueue($"{key} then {frames}f");
+            if (recent.Count > 20) recent.Dequeue();
+            play.Host.Press(key);
+            for (int f = 0; f < frames; f++) play.Host.Step();
+            reachedLevel |= play.Host.Decor.screenState.Base == Screen.Level;
+            var broken = RandomPlay.CheckInvariants(play.Host);
+            Assert.True(broken is null, $"seed {seed}, key {i}: {broken?.Kind} {broken?.Detail} after {string.Join(", ", recent)}");
+            if (play.Host.Device.QuitRequested)
+            {
+                // the exit question's confirm or the progress reset: the player starts the game again
+                play = new RandomPlay(seed, store);
+                continue;
+            }
+            if (i % 40 != 0) continue;
+            Assert.True(play.LeaveCheck(), $"seed {seed}, key {i}: the back key does not lead to the title after {string.Join(", ", recent)}");
+            // the next keys start at a depth drawn at random, most often on a level
+            GoDown(play.Host, random.Next(10) switch { 0 => 0, 1 => 1, 2 => 2, _ => 3 }, random.Next(16));
+        }
+        Assert.True(reachedLevel, "the keys never got as far as a level");
+    }
 }
