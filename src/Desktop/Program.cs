@@ -54,6 +54,12 @@ public static class Program
             if (Raylib.IsWindowReady()) Raylib.CloseWindow();
             return p.Parsed.Invoke();
         }
+        if (Refuse(p.Check!.GetAwaiter().GetResult(), Console.Error) is { } refused)
+        {
+            p.Startup.Abandon();
+            if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+            return refused;
+        }
         if (noWindow is not null)
         {
             p.Startup.Abandon();
@@ -70,7 +76,8 @@ public static class Program
         }
     }
 
-    private sealed record Prepared(ParseResult Parsed, LaunchOptions? Options, IReadOnlyList<ScriptCommand>? Script, WindowStartup? Startup);
+    private sealed record Prepared(ParseResult Parsed, LaunchOptions? Options, IReadOnlyList<ScriptCommand>? Script, WindowStartup? Startup,
+        Task<IReadOnlyList<string>>? Check = null);
 
     private static Prepared Prepare(string[] args)
     {
@@ -81,8 +88,16 @@ public static class Program
         StartupTrace.Mark("command line read");
         if (options is null || options.Headless || options.ValidateContent) return new Prepared(parsed, null, null, null);
         var script = options.Script is null ? null : ReadScript(options.Script);
-        var startup = WindowStartup.Begin(options, ContentOf(options), Console.Error);
-        return new Prepared(parsed, options, script, startup);
+        var content = ContentOf(options);
+        // the content check runs beside the start, which it does not hold up unless it finds a problem
+        var check = Task.Run(() =>
+        {
+            var problems = ContentCheck.Run(content);
+            StartupTrace.Mark("content checked");
+            return problems;
+        });
+        var startup = WindowStartup.Begin(options, content, Console.Error);
+        return new Prepared(parsed, options, script, startup, check);
     }
 
     /// <summary>Runs what the options ask for and returns the exit code; expected failures are one line on stderr.</summary>
@@ -92,6 +107,7 @@ public static class Program
         {
             var content = ContentOf(options);
             if (options.ValidateContent) return Validate(content, Console.Out, Console.Error);
+            if (Refuse(ContentCheck.Run(content), Console.Error) is { } refused) return refused;
             var script = options.Script is null ? null : ReadScript(options.Script);
             if (options.Headless) return RunHeadless(options, content, script!, Console.Out, Console.Error);
             using var window = GameWindow.Open(options, content, Console.Error);
@@ -101,6 +117,18 @@ public static class Program
         {
             return Report(e, options);
         }
+    }
+
+    /// <summary>
+    /// The check of --validate-content (without the font, which belongs to the machine rather than
+    /// the content), run at every start: content it finds a problem in is never played, as it
+    /// could fail in the middle of play. One line per problem, and the exit code.
+    /// </summary>
+    private static int? Refuse(IReadOnlyList<string> problems, TextWriter stderr)
+    {
+        if (problems.Count == 0) return null;
+        foreach (var p in problems) stderr.WriteLine($"brand-origins: {p}");
+        return ExitCodes.Content;
     }
 
     private static ContentFolder ContentOf(LaunchOptions options) =>

@@ -35,9 +35,11 @@ internal sealed class SmallDisk : IDisposable
         return new SmallDisk(root);
     }
 
-    /// <summary>Writes filler files until the disk refuses another byte.</summary>
-    public void Fill()
+    /// <summary>Writes filler files until the disk refuses another byte, or leaves <paramref name="leaveKilobytes"/> free.</summary>
+    public void Fill(int leaveKilobytes = 0)
     {
+        var reserve = Path.Combine(Root, "reserve");
+        if (leaveKilobytes > 0) File.WriteAllBytes(reserve, new byte[leaveKilobytes * 1024]);
         var filler = Path.Combine(Root, "filler-" + _fillers.Count);
         _fillers.Add(filler);
         using var fs = new FileStream(filler, FileMode.Create, FileAccess.Write, FileShare.None, 1);
@@ -61,6 +63,7 @@ internal sealed class SmallDisk : IDisposable
         catch (IOException)
         {
         }
+        if (leaveKilobytes > 0) File.Delete(reserve);
     }
 
     /// <summary>Deletes the filler files.</summary>

@@ -25,12 +25,21 @@ public sealed class ContentFolder
         return file;
     }
 
-    /// <summary>Reads a text resource; a missing or unreadable file is a <see cref="ContentException"/>.</summary>
+    /// <summary>The largest content file read: the biggest the game ships is under 100 KB.</summary>
+    public const long MaxFileBytes = 4 << 20;
+
+    /// <summary>
+    /// Reads a text resource; a missing or unreadable file, or one larger than
+    /// <see cref="MaxFileBytes"/>, is a <see cref="ContentException"/>.
+    /// </summary>
     public string ReadText(string resourcePath)
     {
         var file = FileOf(resourcePath);
         try
         {
+            var length = new FileInfo(file).Length;
+            if (length > MaxFileBytes)
+                throw new ContentException($"{file}: {length / (1024.0 * 1024):0.#} MB, more than the {MaxFileBytes >> 20} MB a content file may hold");
             return File.ReadAllText(file, System.Text.Encoding.UTF8);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

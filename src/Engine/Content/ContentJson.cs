@@ -18,7 +18,8 @@ public static class ContentJson
             var position = (e.BytePositionInLine ?? 0) + 1;
             throw new ContentException($"{file}: invalid JSON at line {line}, position {position}: {FirstSentence(e.Message)}", e);
         }
-        catch (Exception e) when (e is FormatException or KeyNotFoundException or InvalidOperationException or IndexOutOfRangeException)
+        catch (Exception e) when (e is FormatException or KeyNotFoundException or InvalidOperationException or IndexOutOfRangeException
+                                       or ArgumentException or OverflowException)
         {
             var message = e.Message.StartsWith(file, StringComparison.Ordinal) ? e.Message : $"{file}: {e.Message}";
             throw new ContentException(message, e);

@@ -34,14 +34,28 @@ public sealed class VectorArt
         return result;
     }
 
+    /// <summary>The largest side of a drawing, in its own units: far beyond any drawing of the game.</summary>
+    public const float MaxSide = 4096;
+
+    /// <summary>The most shapes one drawing may hold.</summary>
+    public const int MaxShapes = 1000;
+
     public static VectorArt Parse(JsonElement e, string where)
     {
         var size = e.GetProperty("size");
+        if (size.ValueKind != JsonValueKind.Array || size.GetArrayLength() != 2)
+            throw new FormatException($"{where}: \"size\" needs 2 numbers");
         var w = size[0].GetSingle();
         var h = size[1].GetSingle();
+        if (!(w > 0 && w <= MaxSide && h > 0 && h <= MaxSide))
+            throw new FormatException($"{where}: \"size\" is [{size[0]}, {size[1]}]; both sides must be more than 0 and at most {MaxSide}");
+        var list = e.GetProperty("shapes");
+        if (list.ValueKind != JsonValueKind.Array) throw new FormatException($"{where}: \"shapes\" must be a list");
+        if (list.GetArrayLength() > MaxShapes)
+            throw new FormatException($"{where}: {list.GetArrayLength()} shapes, more than the {MaxShapes} a drawing may hold");
         var shapes = new List<VectorShape>();
         int i = 0;
-        foreach (var s in e.GetProperty("shapes").EnumerateArray())
+        foreach (var s in list.EnumerateArray())
         {
             shapes.Add(VectorShape.Parse(s, $"{where} shape {i}"));
             i++;
@@ -105,7 +119,7 @@ public sealed class VectorShape
                 Radius = Num(s, "radius", 0),
                 From = s.TryGetProperty("from", out var f) ? f.GetSingle() : null,
                 To = s.TryGetProperty("to", out var t) ? t.GetSingle() : null,
-                Points = (int)Num(s, "points", 5),
+                Points = StarPoints(s, where),
                 Inner = Num(s, "inner", 0.382f),
                 Rotation = Num(s, "rotation", 0),
                 Width = kind != ShapeKind.Line ? 0
@@ -116,8 +130,11 @@ public sealed class VectorShape
 
         if (s.TryGetProperty("polygon", out var poly))
         {
+            if (poly.ValueKind != JsonValueKind.Array) throw new FormatException($"{where}: \"polygon\" must be a list of points");
             var pts = new Vector2[poly.GetArrayLength()];
             if (pts.Length < 3) throw new FormatException($"{where}: a polygon needs at least 3 points");
+            if (pts.Length > MaxPolygonPoints)
+                throw new FormatException($"{where}: a polygon of {pts.Length} points, more than the {MaxPolygonPoints} it may have");
             int i = 0;
             foreach (var p in poly.EnumerateArray()) pts[i++] = new Vector2(p[0].GetSingle(), p[1].GetSingle());
             return new VectorShape { Kind = ShapeKind.Polygon, Color = color, Polygon = pts };
@@ -141,6 +158,20 @@ public sealed class VectorShape
         }
 
         throw new FormatException($"{where}: unknown shape (expected rect, circle, ellipse, ring, star, polygon, line or text)");
+    }
+
+    /// <summary>The most points a star may have: beyond a few dozen it is a disc.</summary>
+    public const int MaxStarPoints = 100;
+
+    /// <summary>The most corners a polygon may have.</summary>
+    public const int MaxPolygonPoints = 2000;
+
+    private static int StarPoints(JsonElement s, string where)
+    {
+        float n = Num(s, "points", 5);
+        if (!(n >= 2 && n <= MaxStarPoints) || n != MathF.Floor(n))
+            throw new FormatException($"{where}: a star of {n} points; a star has 2 to {MaxStarPoints}");
+        return (int)n;
     }
 
     private static float Num(JsonElement s, string name, float fallback) =>

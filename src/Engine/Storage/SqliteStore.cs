@@ -148,8 +148,8 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         catch (SqliteException e)
         {
             lockFile.Dispose();
-            var fault = Faults.OfSqlite(e);
-            throw new StoreOpenException(fault, Faults.Advice(fault, folder, $"SQLite: {e.Message}"), e);
+            var fault = Faults.OfOpening(e, folder);
+            throw new StoreOpenException(fault, Faults.Advice(fault, folder, e.Message), e);
         }
         catch
         {

@@ -93,6 +93,29 @@ internal static class Faults
         _ => StoreFault.Other,
     };
 
+    /// <summary>
+    /// The kind of a failure to open the database. SQLite reports a shared-memory file that cannot
+    /// grow as an I/O error, not as a full disk: an I/O error with almost no room left is a full disk.
+    /// </summary>
+    internal static StoreFault OfOpening(SqliteException e, string folder)
+    {
+        var fault = OfSqlite(e);
+        if (fault == StoreFault.Other && (e.SqliteErrorCode & 0xFF) == 10 && FreeBytes(folder) < 256 * 1024) return StoreFault.DiskFull;
+        return fault;
+    }
+
+    private static long FreeBytes(string folder)
+    {
+        try
+        {
+            return new DriveInfo(folder).AvailableFreeSpace;
+        }
+        catch (Exception e) when (e is IOException or ArgumentException or UnauthorizedAccessException)
+        {
+            return long.MaxValue;
+        }
+    }
+
     /// <summary>Whether SQLite says the file itself is damaged (as opposed to the disk refusing it).</summary>
     internal static bool IsDamage(SqliteException e) => (e.SqliteErrorCode & 0xFF) is 11 or 26; // SQLITE_CORRUPT, SQLITE_NOTADB
 

@@ -66,6 +66,20 @@ public static class ContentCheck
     public static IReadOnlyList<string> Run(ContentFolder content, FontCoverage? font = null)
     {
         var problems = new List<string>();
+        try
+        {
+            RunInto(content, font, problems);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // a shape of content no rule foresaw: still a problem to report, never a crash of the check
+            problems.Add($"{content.Root}: the check stopped at content it cannot read: {e.Message}");
+        }
+        return problems;
+    }
+
+    private static void RunInto(ContentFolder content, FontCoverage? font, List<string> problems)
+    {
         Catalogue? catalogue = null;
         try
         {
@@ -103,7 +117,6 @@ public static class ContentCheck
         }
         CheckTables(tables, catalogue, problems);
         if (font is not null) CheckFont(tables, catalogue, font, problems);
-        return problems;
     }
 
     private static string Display(string resource) => resource + ".json";
