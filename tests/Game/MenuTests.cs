@@ -47,13 +47,13 @@ public class MenuTests
         {
             var button = host.Decor.buttonsParts[i];
             Assert.Equal("Pack 0" + (i + 1), button.Child("Level Text").Label!.Text);
-            Assert.Equal(Localization.GetStringParts((i + 1).ToString()), button.Child("Title Text").Label!.Text);
-            Assert.Equal(Localization.GetStringParts((i + 1) + "_"), button.Child("Description Text").Label!.Text);
+            Assert.Equal(host.Session.Refs.Localization.Parts((i + 1).ToString()), button.Child("Title Text").Label!.Text);
+            Assert.Equal(host.Session.Refs.Localization.Parts((i + 1) + "_"), button.Child("Description Text").Label!.Text);
             Assert.Equal("Open now", button.Child("ADs Text").Label!.Text);
             Assert.Equal(host.Gameplay.starsLevel[i].ToString(), host.Decor.StarsOFLevel[i].Text);
         }
         Assert.Equal("Soon", host.Decor.soon1.Child("SOON/Text").Label!.Text);
-        Assert.Equal(Localization.GetStringParts("11"), host.Decor.soon2.Child("Title Text").Label!.Text);
+        Assert.Equal(host.Session.Refs.Localization.Parts("11"), host.Decor.soon2.Child("Title Text").Label!.Text);
     }
 
     [Theory]

@@ -41,6 +41,22 @@ public sealed class Scene
 
     public IReadOnlyList<Behaviour> Behaviours => _behaviours;
 
+    [ThreadStatic] private static WeakReference<Scene>? t_current;
+
+    /// <summary>
+    /// The scene whose start-up or frame runs on this thread, else the one that ran last on it;
+    /// null when none has. Several scenes may run side by side on different threads (the tests
+    /// do): each thread sees its own. Held weakly, so a finished game is not kept alive by it.
+    /// </summary>
+    public static Scene? Current => t_current is { } w && w.TryGetTarget(out var s) ? s : null;
+
+    /// <summary>Makes this scene <see cref="Current"/> on the calling thread (a host does before it works on the scene between frames).</summary>
+    public void MakeCurrent()
+    {
+        if (t_current is null) t_current = new WeakReference<Scene>(this);
+        else t_current.SetTarget(this);
+    }
+
     internal void Register(Behaviour behaviour)
     {
         if (_behaviours.Contains(behaviour)) return;
@@ -53,6 +69,7 @@ public sealed class Scene
     {
         if (_started) throw new InvalidOperationException("the scene has already started");
         _started = true;
+        MakeCurrent();
         foreach (var b in _behaviours) b.StartPhase1();
         foreach (var b in _behaviours) b.StartPhase2();
         Platform.Store.Commit();
@@ -62,6 +79,7 @@ public sealed class Scene
     public void Frame(double deltaSeconds)
     {
         if (!_started) throw new InvalidOperationException("start the scene before running frames");
+        MakeCurrent();
         Clock.Advance(deltaSeconds);
         DeltaTime = (float)deltaSeconds;
         FrameCount++;

@@ -171,6 +171,9 @@ public sealed class AdScreen : Behaviour
     private Action? _watched;
     private Action<bool>? _closed;
 
+    /// <summary>The scene's bound texts: the ad's captions follow the language like every other text.</summary>
+    internal SceneTexts Texts { get; init; } = null!;
+
     internal AdScreen(AdScreenView view, float barWidth)
     {
         View = view;
@@ -205,16 +208,16 @@ public sealed class AdScreen : Behaviour
         _done = false;
         _watched = watched;
         _closed = closed;
-        _title.Text = Localization.GetStringScene(kind switch
+        Texts.Add(_title, kind switch
         {
             AdKind.Rewarded => "video title",
             AdKind.Banner => "banner title",
             _ => "interstitial title",
         });
-        _service.Text = Localization.GetStringScene(serviceKey);
-        _caption.Text = Localization.GetStringScene(kind == AdKind.Rewarded ? "video text" : "interstitial title");
-        _skipText.Text = Localization.GetStringScene("video skip");
-        _closeText.Text = Localization.GetStringScene(kind == AdKind.Rewarded ? "video close" : "interstitial close");
+        Texts.Add(_service, serviceKey);
+        Texts.Add(_caption, kind == AdKind.Rewarded ? "video text" : "interstitial title");
+        Texts.Add(_skipText, "video skip");
+        Texts.Add(_closeText, kind == AdKind.Rewarded ? "video close" : "interstitial close");
         _skip.SetActive(kind == AdKind.Rewarded);
         _close.SetActive(false);
         _bar.SetSize(0, _bar.Height);
@@ -238,7 +241,7 @@ public sealed class AdScreen : Behaviour
         if (t < 1) return;
         _done = true;
         _countdown.Text = "";
-        if (Kind == AdKind.Rewarded) _caption.Text = Localization.GetStringScene("video reward");
+        if (Kind == AdKind.Rewarded) Texts.Add(_caption, "video reward");
         _skip.SetActive(false);
         _close.SetActive(true);
         _watched?.Invoke();

@@ -13,7 +13,7 @@ public sealed partial class Gameplay_Controller
     {
         var level = Level;
         for (int i = 0; i < level.answers.Length && i < answersText.Length; i++)
-            answersText[i].Text = Localization.GetStringCountries(level.answers[i]);
+            Texts.Bind(answersText[i], "countries", level.answers[i]);
         for (int i = 0; i < level.flags.Length && i < answersFlags.Length; i++)
             answersFlags[i].Sprite = level.flags[i];
     }
@@ -50,8 +50,7 @@ public sealed partial class Gameplay_Controller
         }
         level.wrongAnswer[index - 1] = true;
         Store.SetInt(Keys.WrongAnswer(p, l, index - 1), 1);
-        answersButtons[index - 1].Button!.Interactable = false;
-        answersFlags[index - 1].Color = WrongPickFlag;
+        ShowAnswerAs(index - 1, wrong: true);
         level.wrongCount++;
         Store.SetInt(Keys.WrongCount(p, l), level.wrongCount);
         level.wrongAnswerInt += index;
@@ -104,16 +103,31 @@ public sealed partial class Gameplay_Controller
         for (int i = 0; i < level.wrongAnswer.Length && i < answersButtons.Length; i++)
         {
             if (!level.wrongAnswer[i]) continue;
-            answersFlags[i].Color = WrongPickFlag;
-            answersButtons[i].Button!.Interactable = false;
+            ShowAnswerAs(i, wrong: true);
         }
+    }
+
+    /// <summary>
+    /// Shows answer <paramref name="i"/> as a wrong pick or as open. A wrong pick is told by more
+    /// than its colour: a red face with white text, a cross mark and the faded flag, and it takes
+    /// no more taps.
+    /// </summary>
+    private void ShowAnswerAs(int i, bool wrong)
+    {
+        if (answersButtons[i] is not { } button) return;
+        button.Button!.Interactable = !wrong;
+        if (button.Image is { } face) face.Color = wrong ? Palette.WrongFace : Palette.AnswerFace;
+        answersFlags[i].Color = wrong ? WrongPickFlag : Color4.White;
+        answersText[i].Color = wrong ? Color4.White : Palette.Text;
+        answersCross[i]?.SetActive(wrong);
     }
 
     public void ShowTextAndFlag()
     {
         var level = Level;
         strokeOfFlag.SetActive(true);
-        afterAnswerText.Label!.Text = string.IsNullOrEmpty(level.afterAnswer) ? "" : Localization.GetStringAnswers(level.afterAnswer);
+        if (string.IsNullOrEmpty(level.afterAnswer)) Texts.Unbind(afterAnswerText.Label!, "");
+        else Texts.Bind(afterAnswerText.Label!, "answers", level.afterAnswer);
         afterAnswerText.SetActive(true);
         afterAnswerFlag.Image!.Sprite = level.flagOfTrueAnswer;
         afterAnswerFlag.SetActive(true);

@@ -17,6 +17,8 @@ public sealed partial class Gameplay_Controller : Behaviour
     public Node[] answersButtons = new Node[4];
     public Label[] answersText = new Label[4];
     public Image[] answersFlags = new Image[4];
+    /// <summary>The cross mark of each answer button, shown once it was picked and was wrong.</summary>
+    public Node[] answersCross = new Node[4];
     public Node[] prewieCards = new Node[16];
     /// <summary>The children of each of <see cref="prewieCards"/>, by reference.</summary>
     public PreviewCardView[] prewieCardViews = new PreviewCardView[16];
@@ -78,6 +80,8 @@ public sealed partial class Gameplay_Controller : Behaviour
     private Decor_Controller Decor => bridge.DECOR;
     private ScreenState State => bridge.DECOR.screenState;
     private Popups_Controller Popups => bridge.POPUP;
+    /// <summary>The scene's bound texts: a level's countries and explanation follow the language.</summary>
+    private SceneTexts Texts => bridge.POPUP.localization.Texts;
     private Engine.Storage.IKeyValueStore Store => Scene.Platform.Store;
     private bool Online => Scene.Platform.Network.IsReachable;
 
@@ -220,8 +224,7 @@ public sealed partial class Gameplay_Controller : Behaviour
             for (int i = 0; i < answersButtons.Length; i++)
             {
                 answersButtons[i].SetActive(true);
-                answersButtons[i].Button!.Interactable = true;
-                answersFlags[i].Color = Color4.White;
+                ShowAnswerAs(i, wrong: false);
             }
             visibleButtons = true;
             IfHaveWrongAnswer();

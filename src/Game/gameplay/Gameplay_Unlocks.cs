@@ -33,7 +33,7 @@ public sealed partial class Gameplay_Controller
             : ReferenceEquals(panel, panelOf16) ? ("Level complete", panelOf16View)
             : ReferenceEquals(panel, allLevelsPopup) ? ("All game complete", allLevelsPopupView)
             : null;
-        if (banner is { } shown) shown.View.Text.Text = Localization.GetStringPopups(shown.Key);
+        if (banner is { } shown) Texts.Bind(shown.View.Text, "popups", shown.Key);
         panel.SetActive(true);
         panel.MoveAnchoredYTo(-67, speedOfPanel, true);
         Delay(panel);

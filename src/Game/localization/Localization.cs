@@ -6,8 +6,9 @@ namespace BrandOrigins;
 
 /// <summary>
 /// Picks the language at start-up, loads and parses its text table and answers every text
-/// lookup. Callers look texts up at the moment they show them; nothing caches a text, so a
-/// language change shows on the next showing of a popup or screen.
+/// lookup of its own game. Each running game holds its own table, so games side by side (the
+/// tests run many at once) never read one another's language. The labels of the scene are bound
+/// to their keys (<see cref="SceneTexts"/>) and follow a language change at once.
 /// </summary>
 public sealed class Localization : Behaviour
 {
@@ -15,8 +16,16 @@ public sealed class Localization : Behaviour
 
     public Bridge_Configuration bridge = null!;
 
-    /// <summary>The table applied last; every lookup reads it. One for the whole program.</summary>
-    public static JsonNode? jsonNode;
+    /// <summary>The scene's bound labels, which follow this game's language.</summary>
+    public SceneTexts Texts { get; internal set; } = null!;
+
+    /// <summary>The games whose start-up has begun, each with its own table, for the static lookups.</summary>
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Scene, Localization> s_byScene = new();
+
+    private JsonNode? _table;
+
+    /// <summary>The parsed table applied last in this game.</summary>
+    public JsonNode? Table => _table;
 
     private string locstring = "";
 
@@ -52,18 +61,18 @@ public sealed class Localization : Behaviour
 
     protected override void StartPhase1()
     {
+        s_byScene.AddOrUpdate(Scene, this);
         var store = Scene.Platform.Store;
         if (store.HasKey(Keys.Language))
             Language(store.GetInt(Keys.Language));
         else
             Language(FromCulture(Scene.Platform.Language.CultureName)); // not stored: the next start follows the system again
-
-        var downPanel = bridge.DECOR.downPanelView;
-        downPanel.StartText.Text = GetStringPopups("start");
-        downPanel.MoreGamesText.Text = GetStringPopups("more games");
     }
 
-    /// <summary>Loads the table of language <paramref name="lang"/>, moves the marker to its button and makes it the shared table.</summary>
+    /// <summary>
+    /// Loads the table of language <paramref name="lang"/>, moves the marker to its button and
+    /// makes it this game's table; every bound label then shows its text in that language.
+    /// </summary>
     public void Language(int lang)
     {
         var resource = ResourceOf(lang);
@@ -80,12 +89,12 @@ public sealed class Localization : Behaviour
         // the marker and the four buttons are siblings, so their local positions are positions in one space
         popup.stroke.LocalPosition = button.LocalPosition;
 
-        jsonNode = Parse(locstring, Scene.Platform.Content.FileOf(resource));
+        _table = Parse(locstring, Scene.Platform.Content.FileOf(resource));
         Current = lang is Russian or Portuguese or Spanish ? lang : English;
         Applied?.Invoke();
     }
 
-    /// <summary>Raised after a table has been applied, for the scene's own texts to follow the language.</summary>
+    /// <summary>Raised after a table has been applied, for the scene's bound texts to follow the language.</summary>
     public event Action? Applied;
 
     /// <summary>Parses a table; malformed JSON is a <see cref="ContentException"/> naming the file, line and position.</summary>
@@ -93,6 +102,28 @@ public sealed class Localization : Behaviour
         ContentJson.Read(file, text, t => JsonNode.Parse(t))
         ?? throw new ContentException($"{file}: the table is empty (expected a JSON object)");
 
+    /// <summary>The string of a key in a section of this game's table; null when either is missing.</summary>
+    public string? Text(string section, string key) => Lookup(_table, section, key);
+
+    public string? Popups(string key) => Lookup(_table, "popups", key);
+    public string? Countries(string key) => Lookup(_table, "countries", key);
+    public string? Parts(string key) => Lookup(_table, "parts", key);
+    public string? Answers(string key) => Lookup(_table, "answers", key);
+    public string? Ad(string key) => Lookup(_table, "ad", key);
+
+    /// <summary>Texts of the game's own screens (privacy notice, simulated ads, developer panel).</summary>
+    public string? SceneText(string key) => Lookup(_table, "scene", key);
+
+    /// <summary>
+    /// The game the static lookups answer for: the one whose start-up or frame runs on this
+    /// thread, else the one that ran last on it (<see cref="Scene.Current"/>); null before any.
+    /// The game's own code asks its own instance instead.
+    /// </summary>
+    public static Localization? Running =>
+        Scene.Current is { } scene && s_byScene.TryGetValue(scene, out var loc) ? loc : null;
+
+    // The lookups by section, as code outside a game's own objects knows them: each answers from
+    // the table of the running game (see Running), null when no game runs on this thread.
     public static string? GetStringPopups(string key) => Lookup("popups", key);
     public static string? GetStringCountries(string key) => Lookup("countries", key);
     public static string? GetStringParts(string key) => Lookup("parts", key);
@@ -102,10 +133,12 @@ public sealed class Localization : Behaviour
     /// <summary>Texts of the game's own screens (privacy notice, simulated ads, developer panel).</summary>
     public static string? GetStringScene(string key) => Lookup("scene", key);
 
-    /// <summary>The string of a key in a section of the shared table; null when either is missing.</summary>
-    public static string? Lookup(string section, string key)
+    /// <summary>The string of a key in a section of the running game's table; null when either is missing.</summary>
+    public static string? Lookup(string section, string key) => Lookup(Running?._table, section, key);
+
+    private static string? Lookup(JsonNode? table, string section, string key)
     {
-        if (jsonNode is not JsonObject root) return null;
+        if (table is not JsonObject root) return null;
         if (root[section] is not JsonObject s) return null;
         return s[key] is JsonValue v && v.TryGetValue(out string? text) ? text : null;
     }

@@ -130,22 +130,7 @@ public sealed partial class Decor_Controller
         startButton.SetActive(false);
         buttonPanel.SetActive(false);
         scrollView.MoveAnchoredYTo(0, speed, true);
-
-        for (int i = 0; i < buttonsParts.Length; i++)
-        {
-            var n = Gameplay_Controller.D(i + 1);
-            var button = partViews[i];
-            button.Title.Text = Localization.GetStringParts(n);
-            button.Description.Text = Localization.GetStringParts(n + "_");
-            button.Level.Text = Localization.GetStringParts("level") + "0" + n;
-            button.AdsText.Text = Localization.GetStringParts("open now");
-        }
-        soon1View.Title.Text = Localization.GetStringParts("10");
-        soon1View.Description.Text = Localization.GetStringParts("10_");
-        soon2View.Title.Text = Localization.GetStringParts("11");
-        soon2View.Description.Text = Localization.GetStringParts("11_");
-        soon1View.Soon.Text = Localization.GetStringParts("soon");
-        soon2View.Soon.Text = Localization.GetStringParts("soon");
+        // the part buttons' texts are bound to their keys where they are built
     }
 
     private Label AdsCounter(int part) => partViews[part].AdsCounter;

@@ -14,9 +14,6 @@ public sealed partial class Popups_Controller
     public void HintInfo()
     {
         if (!State.IsIdle(Screen.Level)) return;
-        var popup = hintInfoView;
-        popup.Body.Text = Localization.GetStringPopups("instruction");
-        popup.Title.Text = Localization.GetStringPopups("hints");
         OpenOwn(blackOut4, PopupType.HintInfo);
     }
 
@@ -27,20 +24,17 @@ public sealed partial class Popups_Controller
         popup.Disc2.SetActive(false);
         popup.Use1.SetActive(false);
         popup.Use2.SetActive(false);
-        popup.Use1Text.Text = Localization.GetStringPopups("use");
-        popup.Use2Text.Text = Localization.GetStringPopups("use");
-        popup.Title.Text = Localization.GetStringPopups("hints");
         if (number == 2)
         {
             popup.Disc2.SetActive(true);
             popup.Use2.SetActive(true);
-            popup.Body.Text = Localization.GetStringPopups("Hint Show Answer");
+            localization.Texts.Bind(popup.Body, "popups", "Hint Show Answer");
         }
         else if (number == 1)
         {
             popup.Disc1.SetActive(true);
             popup.Use1.SetActive(true);
-            popup.Body.Text = Localization.GetStringPopups("Hint Delete Button");
+            localization.Texts.Bind(popup.Body, "popups", "Hint Delete Button");
         }
         ShowPopup(PopupType.HintInstruction);
     }
@@ -61,7 +55,6 @@ public sealed partial class Popups_Controller
     public void ShowNoHints(string whatShow, int number)
     {
         var popup = noHintsView;
-        popup.Title.Text = Localization.GetStringPopups("get hints");
         popup.Offer1.SetActive(false);
         popup.Offer2.SetActive(false);
         ShowPopup(PopupType.NoHints);
@@ -72,21 +65,16 @@ public sealed partial class Popups_Controller
     public void NoHealth()
     {
         ShowPopup(PopupType.NoHealth);
-        noHealthView.Title.Text = Localization.GetStringPopups("no health");
     }
 
     public void Internet()
     {
         ShowPopup(PopupType.Internet);
-        internetView.Title.Text = Localization.GetStringPopups("no connection");
-        internetView.Body.Text = Localization.GetStringPopups("no connection discription");
     }
 
     public void InternetPopupInPopup()
     {
         ShowPopupInPopun(PopupinPopupType.Internet);
-        internetNestedView.Title.Text = Localization.GetStringPopups("no connection");
-        internetNestedView.Body.Text = Localization.GetStringPopups("no connection discription");
     }
 
     /// <summary>Payout of the rewarded video "get5": five more hearts.</summary>

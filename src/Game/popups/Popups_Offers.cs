@@ -13,9 +13,6 @@ public sealed partial class Popups_Controller
 
     public void RateUS()
     {
-        var popup = rateUsView;
-        popup.Body.Text = Localization.GetStringPopups("rate us");
-        popup.RateText.Text = Localization.GetStringPopups("rate button");
         // offered over a level as it arrives, so a busy screen may take it; never over another popup
         if (OpenOwn(blackOut3, PopupType.RateUS)) Scene.Platform.Store.SetInt(Keys.Rate, 1);
     }
@@ -53,11 +50,6 @@ public sealed partial class Popups_Controller
 
     public void ExitPopup()
     {
-        var popup = exitView;
-        popup.Title.Text = Localization.GetStringPopups("exit");
-        popup.Body.Text = Localization.GetStringPopups("exit shure");
-        popup.OkText.Text = Localization.GetStringPopups("exit button");
-        popup.CancelText.Text = Localization.GetStringPopups("cancel");
         ShowPopup(PopupType.Exit);
     }
 
@@ -80,13 +72,6 @@ public sealed partial class Popups_Controller
     {
         // the bubble is a control of the idle screen: during a slide or the automatic advance it does nothing
         if (!State.IsIdle()) return;
-        var popup = crossPromotionView;
-        popup.Description.Text = Localization.GetMyAD("discription");
-        popup.CloseText.Text = Localization.GetMyAD("close");
-        popup.DownloadText.Text = Localization.GetMyAD("download");
-        popup.England.Text = Localization.GetMyAD("england");
-        popup.Austria.Text = Localization.GetMyAD("austria");
-        popup.France.Text = Localization.GetMyAD("france");
         OpenOwn(blackOut3, PopupType.AD);
     }
 

@@ -30,25 +30,10 @@ public sealed partial class Popups_Controller
         }
     }
 
-    public void ShowSettings()
-    {
-        ShowPopup(PopupType.Settings);
-        SettingsLocalization();
-    }
+    public void ShowSettings() => ShowPopup(PopupType.Settings);
 
-    public void SettingsLocalization()
-    {
-        var settings = settingsView;
-        settings.Title.Text = Localization.GetStringPopups("settings title");
-        settings.MoreGamesText.Text = Localization.GetStringPopups("more games");
-        settings.MusicText.Text = Localization.GetStringPopups("music");
-        settings.SoundText.Text = Localization.GetStringPopups("sound");
-        settings.LanguageText.Text = Localization.GetStringPopups("language");
-        settings.ResetText.Text = Localization.GetStringPopups("reset progress");
-        var downPanel = Decor.downPanelView;
-        downPanel.StartText.Text = Localization.GetStringPopups("start");
-        downPanel.MoreGamesText.Text = Localization.GetStringPopups("more games");
-    }
+    /// <summary>Sets every bound text again in the current language (a language change does so by itself).</summary>
+    public void SettingsLocalization() => localization.Texts.Apply();
 
     public void Music()
     {
@@ -99,8 +84,7 @@ public sealed partial class Popups_Controller
     {
         var p = button.LocalPosition;
         Language(new Vector2(p.X, p.Y));
-        localization.Language(number);
-        SettingsLocalization();
+        localization.Language(number); // every bound text on the screen follows at once
         Scene.Platform.Store.SetInt(Keys.Language, number);
     }
 
@@ -109,16 +93,11 @@ public sealed partial class Popups_Controller
     public void Progress()
     {
         ShowPopupInPopun(PopupinPopupType.Progress);
-        progressView.Title.Text = Localization.GetStringPopups("resert progress title");
-        progressView.Body.Text = Localization.GetStringPopups("restart discription");
-        progressView.CancelText.Text = Localization.GetStringPopups("cancel");
     }
 
     public void Info()
     {
         ShowPopupInPopun(PopupinPopupType.Info);
-        infoView.Title.Text = Localization.GetStringPopups("info title");
-        infoView.Text.Text = Localization.GetStringPopups("info discription");
     }
 
     /// <summary>Erases every stored key but the language and the two sound settings, then quits.</summary>

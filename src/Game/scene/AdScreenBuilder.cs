@@ -37,7 +37,7 @@ public static partial class SceneBuilder
 
         var skip = Ui.Button(root, "Skip", 0, 170, 420, 110, art.ButtonFace, Color4.White.WithAlpha(0.2f), null).Anchor(0.5f, 0);
         var skipText = Ui.Caption(skip, "Text", 44, Color4.White);
-        var close = Ui.Button(root, "Close", 0, 170, 420, 110, art.ButtonFace, Palette.Right, null).Anchor(0.5f, 0).Hidden();
+        var close = Ui.Button(root, "Close", 0, 170, 420, 110, art.ButtonFace, Palette.RightDark, null).Anchor(0.5f, 0).Hidden();
         var closeText = Ui.Caption(close, "Text", 44, Color4.White);
 
         var view = new AdScreenView
@@ -45,7 +45,7 @@ public static partial class SceneBuilder
             Root = root, Title = title, Service = service, Countdown = count, Caption = caption, Bar = bar,
             Skip = skip, SkipText = skipText, Close = close, CloseText = closeText,
         };
-        var screen = root.AddBehaviour(new AdScreen(view, barWidth));
+        var screen = root.AddBehaviour(new AdScreen(view, barWidth) { Texts = p.Texts });
         return root.AddBehaviour(new SimulatedAds(screen));
     }
 }

@@ -67,4 +67,28 @@ public static class Palette
     public static readonly Color4 LockedDark = Color4.FromBytes(190, 199, 211);
     public static readonly Color4 Gold = Color4.FromBytes(255, 196, 46);
     public static readonly Color4 Dim = new(0, 0, 0, 0.6f);
+
+    // Darker tones of the same hues, for what must stand out from a light surface or carry white:
+    // white on Primary, Right or Gold, and Primary or Gold on white, measure under 3:1.
+
+    /// <summary>White text and icons at any size on it (5.7:1), and small blue text on light surfaces.</summary>
+    public static readonly Color4 PrimaryDeep = Color4.FromBytes(21, 101, 192);
+
+    /// <summary>Green under white (4.7:1).</summary>
+    public static readonly Color4 RightDark = Color4.FromBytes(30, 132, 73);
+
+    /// <summary>Gold icons on white and on the locked grey, and a gold disc under white (3.2 to 3.9:1).</summary>
+    public static readonly Color4 GoldDark = Color4.FromBytes(168, 120, 0);
+
+    /// <summary>Small hint-blue text on white (4.7:1).</summary>
+    public static readonly Color4 HintBlueDark = Color4.FromBytes(0, 120, 190);
+
+    /// <summary>A star not chosen yet, on white (4.6:1).</summary>
+    public static readonly Color4 StarOff = TextSoft;
+
+    /// <summary>The face of an answer button that can still be picked.</summary>
+    public static readonly Color4 AnswerFace = Color4.FromBytes(240, 245, 251);
+
+    /// <summary>The face of an answer that was picked and was wrong: the feedback red, under white text and a cross.</summary>
+    public static readonly Color4 WrongFace = Wrong;
 }

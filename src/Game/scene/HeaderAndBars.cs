@@ -23,7 +23,7 @@ public static partial class SceneBuilder
             return counterIcon;
         }
 
-        var starIcon = Counter("Stars", "Star", "star", Palette.Gold, -330, out var stars);
+        var starIcon = Counter("Stars", "Star", "star", Palette.GoldDark, -330, out var stars);
         var healthIcon = Counter("Health", "Health", "heart", Palette.Wrong, 10, out var health);
         g.starsOnHeader = stars;
         g.healthOnHeader = health;
@@ -33,7 +33,7 @@ public static partial class SceneBuilder
         };
 
         var settings = Ui.Button(header, "Settings", 390, -6, 112, 112, art.PillShadow, Color4.White, p.Popups.ShowSettings);
-        Ui.Icon(settings, "Icon", art["settings"], 0, 0, 68, Palette.Primary);
+        Ui.Icon(settings, "Icon", art["settings"], 0, 0, 68, Palette.PrimaryDark);
     }
 
     /// <summary>The bar at the bottom of the menus and the level screen: the back button and the hint-reveal button.</summary>
@@ -44,7 +44,7 @@ public static partial class SceneBuilder
         p.Decor.buttonPanelofBack = bar;
 
         var back = Ui.Button(bar, "Back Button", -440, 0, 128, 128, art.PillShadow, Color4.White, p.Decor.ClickOnBackButton);
-        Ui.Icon(back, "Icon", art["back"], -4, 0, 70, Palette.Primary);
+        Ui.Icon(back, "Icon", art["back"], -4, 0, 70, Palette.PrimaryDark);
 
         var reveal = Ui.Button(bar, "Hints", 100, 0, 360, 112, art.ButtonFace, Palette.HintBlue, p.Gameplay.HintClick).Hidden();
         Ui.Icon(reveal, "Icon", art["hint1"], -126, 0, 68, Color4.White);
@@ -60,20 +60,21 @@ public static partial class SceneBuilder
     {
         var art = p.Art;
         var g = p.Gameplay;
-        BannerView Banner(string name, Color4 colour, string icon)
+        // white on the green and blue faces; the gold face carries the dark text colour
+        BannerView Banner(string name, Color4 colour, string icon, Color4? ink = null)
         {
             var banner = Ui.Box(p.Root, name, 0, 67, 1000, 134).Anchor(0.5f, 1).Hidden();
             var face = Ui.Box(banner, "Face", 0, -20, 960, 118);
             face.Paint(art.PillShadow, colour);
-            Ui.Icon(face, "Icon", art[icon], -400, 0, 80, Color4.White);
-            var text = Ui.Text(banner, "Text", 50, -20, 780, 100, 44, Color4.White, bold: true, wrap: true);
+            Ui.Icon(face, "Icon", art[icon], -400, 0, 80, ink ?? Color4.White);
+            var text = Ui.Text(banner, "Text", 50, -20, 780, 100, 44, ink ?? Color4.White, bold: true, wrap: true);
             return new BannerView { Root = banner, Text = text };
         }
-        g.panelOfNewLevelUnlockView = Banner("New Level Banner", Palette.Right, "lock_open");
+        g.panelOfNewLevelUnlockView = Banner("New Level Banner", Palette.RightDark, "lock_open");
         g.panelOfNewLevelUnlock = g.panelOfNewLevelUnlockView.Root;
-        g.panelOf16View = Banner("Part Complete Banner", Palette.Primary, "star");
+        g.panelOf16View = Banner("Part Complete Banner", Palette.PrimaryDark, "star");
         g.panelOf16 = g.panelOf16View.Root;
-        g.allLevelsPopupView = Banner("All Levels Banner", Palette.Gold, "star");
+        g.allLevelsPopupView = Banner("All Levels Banner", Palette.Gold, "star", Palette.Text);
         g.allLevelsPopup = g.allLevelsPopupView.Root;
     }
 

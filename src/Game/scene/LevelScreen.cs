@@ -6,8 +6,6 @@ namespace BrandOrigins;
 
 public static partial class SceneBuilder
 {
-    private static readonly Color4 AnswerFace = Color4.FromBytes(240, 245, 251);
-
     /// <summary>The level screen: the carousel of cards, the answers panel, the explanation card, hints and gift.</summary>
     private static void BuildLevelScreen(Parts p)
     {
@@ -61,7 +59,7 @@ public static partial class SceneBuilder
         orbano.SetUniformScale(0);
         g.orbano = orbano;
 
-        var cheat = Ui.Button(panel, "Cheat Button", 110, -250, 150, 110, art.ButtonFace, Palette.Right, g.ShowAnswerCheat).Anchor(0, 1).Hidden();
+        var cheat = Ui.Button(panel, "Cheat Button", 110, -250, 150, 110, art.ButtonFace, Palette.RightDark, g.ShowAnswerCheat).Anchor(0, 1).Hidden();
         Ui.Icon(cheat, "Icon", art["check"], 0, 0, 64, Color4.White);
         cheat.SetUniformScale(0);
         g.cheatButton = cheat;
@@ -99,16 +97,18 @@ public static partial class SceneBuilder
         {
             int pick = i + 1;
             float y = -128 - buttonH / 2 - i * (buttonH + gap);
-            var button = Ui.Button(answers, "Answer " + pick, 0, y, buttonW, buttonH, art.ButtonFace, AnswerFace, () => g.ClickOnAnswer(pick));
+            var button = Ui.Button(answers, "Answer " + pick, 0, y, buttonW, buttonH, art.ButtonFace, Palette.AnswerFace, () => g.ClickOnAnswer(pick));
             button.Anchor(0.5f, 1);
-            button.Button!.DisabledTint = Color4.FromBytes(255, 214, 208);
+            // a wrong pick shows by its own face, text and cross (Gameplay_Controller.ShowAnswerAs), not by a wash of the button
+            button.Button!.DisabledTint = Color4.White;
             var flagFrame = Ui.Box(button, "Flag Frame", 28, 0, 132, 88).Anchor(0, 0.5f, 0, 0.5f);
             flagFrame.Paint(art.Rounded, Color4.FromBytes(232, 236, 242));
             var flag = Ui.Box(flagFrame, "Flag", 0, 0, 124, 80);
             g.answersFlags[i] = flag.Paint(null, Color4.White);
-            var text = Ui.Text(button, "Text", 190, 0, buttonW - 230, buttonH - 20, 46, Palette.Text, TextAlign.Left, bold: true);
+            var text = Ui.Text(button, "Text", 190, 0, buttonW - 300, buttonH - 20, 46, Palette.Text, TextAlign.Left, bold: true);
             text.Node.Anchor(0, 0.5f, 0, 0.5f);
             g.answersText[i] = text;
+            g.answersCross[i] = Ui.Icon(button, "Cross", art["close"], -58, 0, 56, Color4.White).Anchor(1, 0.5f).Hidden();
             g.answersButtons[i] = button;
             // the key that picks this answer, once the player has used the keyboard; it stands
             // where a wrong pick's cross does, and goes when the answer can no longer be picked
@@ -126,7 +126,7 @@ public static partial class SceneBuilder
         var g = p.Gameplay;
         var frame = LowerSheet(p, panel, "Stroke Of Flag").Hidden();
         var ribbon = Ui.Box(frame, "Ribbon", 0, -64, 300, 72).Anchor(0.5f, 1);
-        ribbon.Paint(art.Pill, Palette.Right);
+        ribbon.Paint(art.Pill, Palette.RightDark);
         Ui.Icon(ribbon, "Check", art["check"], 0, 0, 52, Color4.White);
         var border = Ui.Box(frame, "Flag Border", 0, -270, 372, 252).Anchor(0.5f, 1);
         border.Paint(art.Rounded, Color4.FromBytes(232, 236, 242));
@@ -162,7 +162,7 @@ public static partial class SceneBuilder
             Ui.Icon(button, "Icon", art[icon], 0, 0, 84, Color4.White);
             var badge = Ui.Box(button, "Popup", 48, 48, 60, 60);
             badge.Paint(art.Pill, Color4.White);
-            var stock = Ui.Caption(badge, "Text", 34, Palette.HintBlue, inset: 2);
+            var stock = Ui.Caption(badge, "Text", 34, Palette.HintBlueDark, inset: 2);
             var plusIcon = Ui.Icon(badge, "Plus", art["plus"], 0, 0, 40, Palette.HintBlue).Hidden();
             button.SetUniformScale(0);
             return new HintButtonView { Root = button, Face = face, Badge = badge, Stock = stock, Plus = plusIcon };
@@ -174,7 +174,7 @@ public static partial class SceneBuilder
         g.hint2View = HintButton("Hint 2", "hint2", -260, g.Hint2);
         g.hint2 = g.hint2View.Root;
         g.hintShowAnswerText = g.hint2View.Stock.Node;
-        var plus = Ui.Icon(hints, "Plusik", art["plus"], -260, 10, 44, Palette.Gold);
+        var plus = Ui.Icon(hints, "Plusik", art["plus"], -260, 10, 44, Palette.GoldDark);
         plus.SetUniformScale(0);
         g.plusik = plus;
     }

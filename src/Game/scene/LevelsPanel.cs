@@ -27,7 +27,7 @@ public static partial class SceneBuilder
             var preview = Ui.Box(card, "Prewie", 0, 18, 196, 196).Paint(null, Color4.White);
             var number = Ui.Text(card, "Number", 0, -106, 120, 40, 30, Palette.TextSoft, bold: true, text: Gameplay_Controller.D(index));
             var star = Ui.Box(card, "Star", 96, 118, 76, 76).Hidden();
-            star.Paint(art.Pill, Palette.Gold);
+            star.Paint(art.Pill, Palette.GoldDark);
             Ui.Icon(star, "Icon", art["star"], 0, 2, 50, Color4.White);
             cards[i] = card;
             views[i] = new PreviewCardView { Root = card, Picture = preview, Star = star };

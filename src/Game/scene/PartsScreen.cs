@@ -40,6 +40,21 @@ public static partial class SceneBuilder
         decor.soon1 = decor.soon1View.Root;
         decor.soon2View = SoonButton(p, content, "Soon 2");
         decor.soon2 = decor.soon2View.Root;
+        for (int k = 0; k < count; k++)
+        {
+            var n = Gameplay_Controller.D(k + 1);
+            var button = decor.partViews[k];
+            p.Texts.Bind(button.Title, "parts", n);
+            p.Texts.Bind(button.Description, "parts", n + "_");
+            p.Texts.Bind(button.Level, "parts", "level", "0" + n);
+            p.Texts.Bind(button.AdsText, "parts", "open now");
+        }
+        foreach (var (soon, n) in new[] { (decor.soon1View, "10"), (decor.soon2View, "11") })
+        {
+            p.Texts.Bind(soon.Title, "parts", n);
+            p.Texts.Bind(soon.Description, "parts", n + "_");
+            p.Texts.Bind(soon.Soon, "parts", "soon");
+        }
         scroll.Layout();
     }
 
@@ -68,10 +83,10 @@ public static partial class SceneBuilder
 
         var title = Ui.Text(button, "Title Text", 64, -20, 440, 66, 48, Palette.Text, TextAlign.Left, bold: true);
         title.Node.Anchor(0, 1, 0, 1);
-        var description = Ui.Text(button, "Description Text", 64, -104, 400, 64, 26, Palette.Text.WithAlpha(0.8f), TextAlign.Left, wrap: true);
+        var description = Ui.Text(button, "Description Text", 64, -104, 400, 64, 26, Palette.Text, TextAlign.Left, wrap: true);
         description.Node.Anchor(0, 1, 0, 1);
         description.VerticalAlign = TextVerticalAlign.Top;
-        var level = Ui.Text(button, "Level Text", -26, -22, 190, 40, 26, Palette.Text.WithAlpha(0.7f), TextAlign.Right, bold: true);
+        var level = Ui.Text(button, "Level Text", -26, -22, 190, 40, 26, Palette.Text, TextAlign.Right, bold: true);
         level.Node.Anchor(1, 1, 1, 1);
 
         // the solved levels' bar under a faint track of the full sixteen
@@ -82,12 +97,13 @@ public static partial class SceneBuilder
 
         // locked: the star threshold and a lock; unlocked: an open lock and an arrow
         var lockY = -150f;
-        var star = Ui.Icon(button, "Star", art["star"], -150, lockY, 44, Palette.Gold).Anchor(1, 1);
+        var star = Ui.Icon(button, "Star", art["star"], -150, lockY, 44, Palette.GoldDark).Anchor(1, 1);
         var threshold = Ui.Text(button, "Text", -88, lockY, 80, 48, 38, Palette.Text, TextAlign.Left, bold: true);
         threshold.Node.Anchor(1, 1);
         var lockIcon = Ui.Icon(button, "LogoLock", art["lock"], -64, -92, 50, Palette.Text.WithAlpha(0.55f)).Anchor(1, 1);
-        var unlock = Ui.Icon(button, "LogoUnlock", art["lock_open"], -124, -100, 52, Color4.White).Anchor(1, 1).Hidden();
-        var arrow = Ui.Icon(button, "Arrow", art["arrow"], -56, -100, 52, Color4.White).Anchor(1, 1).Hidden();
+        // the parts' faces are pale tints: their texts and icons are in the dark text colour
+        var unlock = Ui.Icon(button, "LogoUnlock", art["lock_open"], -124, -100, 52, Palette.Text).Anchor(1, 1).Hidden();
+        var arrow = Ui.Icon(button, "Arrow", art["arrow"], -56, -100, 52, Palette.Text).Anchor(1, 1).Hidden();
         if (first)
         {
             star.SetActive(false);
@@ -102,7 +118,7 @@ public static partial class SceneBuilder
         substrate.Paint(art.Rounded, new Color4(1, 1, 1, 0.7f));
         var adsText = Ui.Text(button, "ADs Text", 46, 45, 330, 56, 32, Palette.Text, TextAlign.Left, bold: true);
         adsText.Node.Anchor(0, 0, 0, 0.5f).Hidden();
-        var adsButton = Ui.Button(button, "ADs Button", -28, 45, 230, 58, art.Pill, Palette.Primary,
+        var adsButton = Ui.Button(button, "ADs Button", -28, 45, 230, 58, art.Pill, Palette.PrimaryDeep,
             () => p.Gameplay.OpenLevelForAD(Gameplay_Controller.D(number)));
         adsButton.Anchor(1, 0, 1, 0.5f).Hidden();
         Ui.Icon(adsButton, "Icon", art["video"], -60, 0, 40, Color4.White);

@@ -44,6 +44,51 @@ public static partial class SceneBuilder
         pc.popupInPopup[(int)PopupinPopupType.Progress] = (pc.progressView = ProgressPopup(p, layer)).Root;
         pc.popupInPopup[(int)PopupinPopupType.Info] = (pc.infoView = InfoPopup(p, layer)).Root;
         pc.popupInPopup[(int)PopupinPopupType.Internet] = (pc.internetNestedView = NoticePopup(p, layer, "Internet Nested", pc.ClosePopupinPopup)).Root;
+        BindPopupTexts(p);
+    }
+
+    /// <summary>The popups' fixed texts, bound to their keys so that they follow the language.</summary>
+    private static void BindPopupTexts(Parts p)
+    {
+        var pc = p.Popups;
+        var t = p.Texts;
+        var settings = pc.settingsView;
+        t.AddPopup(settings.Title, "settings title");
+        t.AddPopup(settings.MoreGamesText, "more games");
+        t.AddPopup(settings.MusicText, "music");
+        t.AddPopup(settings.SoundText, "sound");
+        t.AddPopup(settings.LanguageText, "language");
+        t.AddPopup(settings.ResetText, "reset progress");
+        t.AddPopup(pc.progressView.Title, "resert progress title");
+        t.AddPopup(pc.progressView.Body, "restart discription");
+        t.AddPopup(pc.progressView.CancelText, "cancel");
+        t.AddPopup(pc.infoView.Title, "info title");
+        t.AddPopup(pc.infoView.Text, "info discription");
+        t.AddPopup(pc.hintInfoView.Title, "hints");
+        t.AddPopup(pc.hintInfoView.Body, "instruction");
+        t.AddPopup(pc.hintInstructionView.Title, "hints");
+        t.AddPopup(pc.hintInstructionView.Use1Text, "use");
+        t.AddPopup(pc.hintInstructionView.Use2Text, "use");
+        t.AddPopup(pc.noHintsView.Title, "get hints");
+        t.AddPopup(pc.noHealthView.Title, "no health");
+        foreach (var notice in new[] { pc.internetView, pc.internetNestedView })
+        {
+            t.AddPopup(notice.Title, "no connection");
+            t.AddPopup(notice.Body, "no connection discription");
+        }
+        t.AddPopup(pc.rateUsView.Body, "rate us");
+        t.AddPopup(pc.rateUsView.RateText, "rate button");
+        t.AddPopup(pc.exitView.Title, "exit");
+        t.AddPopup(pc.exitView.Body, "exit shure");
+        t.AddPopup(pc.exitView.OkText, "exit button");
+        t.AddPopup(pc.exitView.CancelText, "cancel");
+        var ad = pc.crossPromotionView;
+        t.Bind(ad.Description, "ad", "discription");
+        t.Bind(ad.CloseText, "ad", "close");
+        t.Bind(ad.DownloadText, "ad", "download");
+        t.Bind(ad.England, "ad", "england");
+        t.Bind(ad.Austria, "ad", "austria");
+        t.Bind(ad.France, "ad", "france");
     }
 
     /// <summary>A popup card: hidden, at scale 0, catching taps so they do not reach the dimming layer.</summary>
@@ -84,13 +129,13 @@ public static partial class SceneBuilder
         var card = Card(p, layer, "Policy", 920, 1000);
         var title = Title(card);
         p.Texts.Add(title, "policy title");
-        Ui.Icon(card, "Icon", p.Art["lock"], 0, 270, 120, Palette.Primary);
+        Ui.Icon(card, "Icon", p.Art["lock"], 0, 270, 120, Palette.PrimaryDark);
         var body = Body(card, "Text", -10, 400);
         p.Texts.Add(body, "policy text");
-        var accept = WideButton(p, card, "Accept", 0, -330, 700, Palette.Primary, Color4.White, p.Popups.ClosePolicy);
+        var accept = WideButton(p, card, "Accept", 0, -330, 700, Palette.PrimaryDark, Color4.White, p.Popups.ClosePolicy);
         p.Texts.Add(accept.Text, "policy accept");
         var more = Ui.Button(card, "More", 0, -450, 400, 80, null, Color4.Clear, p.Popups.PolicyMore);
-        p.Texts.Add(Ui.Caption(more, "Text", 36, Palette.PrimaryDark), "policy more");
+        p.Texts.Add(Ui.Caption(more, "Text", 36, Palette.PrimaryDeep), "policy more");
         return new PolicyView { Root = card, Title = title, Body = body, Accept = accept.Button, More = more };
     }
 
@@ -107,7 +152,7 @@ public static partial class SceneBuilder
         {
             var label = Ui.Text(card, name + " Text", -140, y, 480, 100, 48, Palette.Text, TextAlign.Left, bold: true);
             var toggle = Ui.Button(card, name, 290, y, 200, 110, art.Pill, Color4.FromBytes(238, 242, 247), onClick);
-            on = Ui.Icon(toggle, name + " On", art[onIcon], 0, 0, 76, Palette.Primary);
+            on = Ui.Icon(toggle, name + " On", art[onIcon], 0, 0, 76, Palette.PrimaryDark);
             off = Ui.Icon(toggle, name + " Off", art[offIcon], 0, 0, 76, Palette.TextSoft).Hidden();
             return label;
         }
@@ -179,7 +224,7 @@ public static partial class SceneBuilder
         {
             var chip = Ui.Box(card, name + " Chip", x, -70, 250, 84);
             chip.Paint(art.Pill, Color4.FromBytes(236, 242, 250));
-            var label = Ui.Text(card, name, x, -70, 230, 70, 34, Palette.PrimaryDark, bold: true);
+            var label = Ui.Text(card, name, x, -70, 230, 70, 34, Palette.PrimaryDeep, bold: true);
             x += 280;
             return label;
         }
@@ -188,7 +233,7 @@ public static partial class SceneBuilder
         var france = Country("France");
         var panel = Ui.Box(card, "Panel", 0, -340, 840, 140);
         var close = WideButton(p, panel, "Close", -210, 0, 380, Color4.FromBytes(236, 242, 250), Palette.Text, pc.Close_AD);
-        var download = WideButton(p, panel, "Download", 210, 0, 380, Palette.Right, Color4.White, p.Decor.Download);
+        var download = WideButton(p, panel, "Download", 210, 0, 380, Palette.RightDark, Color4.White, p.Decor.Download);
         return new CrossPromotionView
         {
             Root = card, Description = description, England = england, Austria = austria, France = france,
@@ -265,13 +310,14 @@ public static partial class SceneBuilder
         {
             int star = i + 1;
             var b = Ui.Button(row, "Star " + star, -320 + i * 160, 0, 140, 140, null, Color4.Clear, () => pc.ChoseStar(star));
-            Ui.Icon(b, "Back", art["star"], 0, 0, 124, Color4.FromBytes(226, 232, 240));
-            var gold = Ui.Icon(b, "Back Gold", art["star"], 0, 0, 124, Palette.Gold).Hidden();
-            var stroke = Ui.Icon(b, "Stroke Gold", art["star"], 0, 0, 124, Color4.FromBytes(255, 220, 120)).Scaled(0.6f).Hidden();
+            Ui.Icon(b, "Back", art["star"], 0, 0, 124, Palette.StarOff);
+            var gold = Ui.Icon(b, "Back Gold", art["star"], 0, 0, 124, Palette.GoldDark).Hidden();
+            // the bright gold inside the darker one is the chosen star's highlight
+            var stroke = Ui.Icon(b, "Stroke Gold", art["star"], 0, 0, 124, Palette.Gold).Scaled(0.6f).Hidden();
             stars[i] = new RateStarView { Root = b, BackGold = gold, StrokeGold = stroke };
         }
         var panel = Ui.Box(card, "Panel", 0, -300, 800, 140).Hidden();
-        var rate = WideButton(p, panel, "Rate", 0, 0, 560, Palette.Primary, Color4.White, pc.Rate);
+        var rate = WideButton(p, panel, "Rate", 0, 0, 560, Palette.PrimaryDark, Color4.White, pc.Rate);
         return new RateUsView { Root = card, Body = body, Stars = stars, Panel = panel, RateText = rate.Text };
     }
 
@@ -300,7 +346,7 @@ public static partial class SceneBuilder
         var title = Title(card);
         CloseCross(p, card, p.Popups.ClosePopup);
         Ui.Icon(card, "Heart", art["heart"], 0, 120, 170, Palette.Wrong);
-        var offer = Ui.Button(card, "Video Button", 0, -190, 640, 160, art.ButtonFace, Palette.Right, () => p.Gameplay.ShowRewardAD("get5"));
+        var offer = Ui.Button(card, "Video Button", 0, -190, 640, 160, art.ButtonFace, Palette.RightDark, () => p.Gameplay.ShowRewardAD("get5"));
         Ui.Icon(offer, "Video", art["video"], -230, 0, 90, Color4.White);
         var label = Ui.Caption(offer, "Text", 50, Color4.White);
         label.Node.SizeDelta = new Vector2(-200, -16);

@@ -50,6 +50,8 @@ public static partial class SceneBuilder
         bridge.GAMEPLAY = gameplay;
         popups.bridge = decor.bridge = gameplay.bridge = localization.bridge = texts.bridge = bridge;
         popups.localization = localization;
+        texts.localization = localization;
+        localization.Texts = texts;
 
         var p = new Parts
         {

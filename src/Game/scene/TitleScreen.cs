@@ -40,7 +40,7 @@ public static partial class SceneBuilder
 
         // the settings button belongs to the title screen and leaves with its artwork
         var settings = Ui.Button(title, "Settings Button", -450, 620, 116, 116, art.PillShadow, Color4.White, p.Popups.ShowSettings);
-        Ui.Icon(settings, "Icon", art["settings"], 0, 0, 70, Palette.Primary);
+        Ui.Icon(settings, "Icon", art["settings"], 0, 0, 70, Palette.PrimaryDark);
 
         // the bottom panel: start and more games on a white sheet
         var down = root.Add("Down Panel").Anchor(0.5f, 0);
@@ -54,7 +54,7 @@ public static partial class SceneBuilder
         panel.Paint(art.Popup, Color4.White);
         decor.buttonPanel = panel;
 
-        var start = Ui.Button(down, "Start Button", 0, 70, 700, 156, art.ButtonFace, Palette.Primary, decor.ClickOnStartButton);
+        var start = Ui.Button(down, "Start Button", 0, 70, 700, 156, art.ButtonFace, Palette.PrimaryDark, decor.ClickOnStartButton);
         var startText = Ui.Caption(start, "Text", 64, Color4.White);
         decor.startButton = start;
 
@@ -62,5 +62,7 @@ public static partial class SceneBuilder
         var moreText = Ui.Caption(more, "Text", 44, Palette.PrimaryDark);
         decor.moreGames = more;
         decor.downPanelView = new DownPanelView { Root = down, StartText = startText, MoreGamesText = moreText };
+        p.Texts.AddPopup(startText, "start");
+        p.Texts.AddPopup(moreText, "more games");
     }
 }
