@@ -146,4 +146,25 @@ public class FocusRingTests
             Assert.Equal(200f, scroll.Offset);
         }
     }
+
+    [Fact]
+    public void Keys_struck_within_one_frame_are_read_in_order_each_as_often_as_struck_and_a_captured_one_not_at_all()
+    {
+        var scene = TestScene.Create();
+        var input = scene.Input;
+        Key[]? seen = null;
+        scene.Root.AddBehaviour(new OnUpdate(() => seen ??= input.KeysDown.ToArray()));
+        scene.Start();
+        input.KeyCapture = k => k == Key.Escape;
+        foreach (var k in new[] { Key.Tab, Key.Escape, Key.Tab, Key.Enter }) input.KeyDown(k);
+        scene.Frame(1.0 / 60);
+        Assert.Equal([Key.Tab, Key.Tab, Key.Enter], seen);
+        Assert.False(input.GetKeyDown(Key.Escape));
+        Assert.Empty(input.KeysDown); // read in the frame they came in only
+    }
+
+    private sealed class OnUpdate(Action update) : Behaviour
+    {
+        protected internal override void Update() => update();
+    }
 }

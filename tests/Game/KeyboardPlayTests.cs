@@ -206,6 +206,22 @@ public class KeyboardPlayTests
         host.Settle();
     }
 
+    [Fact]
+    public void Keys_typed_faster_than_the_frames_act_in_the_order_struck()
+    {
+        var host = Play.Launch().ToParts();
+        // all in one frame: to the first pack, a page down, a page back up, open it
+        foreach (var key in new[] { Key.Down, Key.PageDown, Key.PageUp, Key.Enter }) host.Scene.Input.KeyDown(key);
+        host.Step();
+        host.Settle();
+        Assert.Equal(2, host.State);
+        Assert.Equal(0, host.Gameplay.partID);
+        // two Tabs in one frame move the ring twice
+        foreach (var key in new[] { Key.Tab, Key.Tab }) host.Scene.Input.KeyDown(key);
+        host.Step();
+        Assert.Same(host.Gameplay.prewieCards[0], Focus(host).Current?.Node);
+    }
+
     private static MemoryStore Store(params (string Key, int Value)[] keys)
     {
         var store = new MemoryStore();

@@ -50,13 +50,16 @@ public sealed class WindowInput
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.Wheel(position, -wheel);
 
+        // a Shift struck before a key in this frame's queue holds for it, even when it is let go by now
+        bool shiftStruck = false;
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
             var key = (KeyboardKey)k;
+            if (key is KeyboardKey.LeftShift or KeyboardKey.RightShift) shiftStruck = true;
             foreach (var (from, to) in KeyMap)
             {
                 if (from != key) continue;
-                bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+                bool shift = shiftStruck || Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
                 input.KeyDown(to == Key.Tab && shift ? Key.BackTab : to);
                 break;
             }

@@ -51,6 +51,7 @@ public sealed class FocusRing
     public bool Press(Button button)
     {
         if (!CanReach(button)) return false;
+        _router.Clicked?.Invoke(button);
         button.Click(0);
         return true;
     }

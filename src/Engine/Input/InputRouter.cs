@@ -25,6 +25,7 @@ public sealed class InputRouter
     private readonly Scene _scene;
     private readonly List<Event> _queue = new(16);
     private readonly bool[] _keysDown = new bool[Enum.GetValues<Key>().Length];
+    private readonly List<Key> _keysInOrder = new(8);
 
     private Button? _pressedButton;
     private IPointerHandler? _pointerHandler;
@@ -84,6 +85,12 @@ public sealed class InputRouter
     public bool GetKeyDown(Key key) => _keysDown[(int)key];
 
     /// <summary>
+    /// The keys that went down in this frame in the order they were struck, a key struck twice
+    /// there twice: keys typed faster than the frames come (a slow frame, a script) act in turn.
+    /// </summary>
+    public IReadOnlyList<Key> KeysDown => _keysInOrder;
+
+    /// <summary>
     /// While set, every key press goes to this handler first; a press it returns true for is
     /// consumed and not reported to <see cref="GetKeyDown"/> (an overlay that takes the back key).
     /// </summary>
@@ -104,7 +111,9 @@ public sealed class InputRouter
                 case Kind.Wheel: WheelAt(e.Position, e.Wheel); break;
                 case Kind.Leave: _hovering = false; break;
                 case Kind.Key:
-                    if (KeyCapture?.Invoke(e.Key) != true) _keysDown[(int)e.Key] = true;
+                    if (KeyCapture?.Invoke(e.Key) == true) break;
+                    _keysDown[(int)e.Key] = true;
+                    _keysInOrder.Add(e.Key);
                     break;
             }
         }
@@ -124,7 +133,11 @@ public sealed class InputRouter
         return rect.Width >= Scene.CanvasSize.X && rect.Height >= Scene.CanvasSize.Y ? null : button;
     }
 
-    internal void EndFrame() => Array.Clear(_keysDown);
+    internal void EndFrame()
+    {
+        Array.Clear(_keysDown);
+        _keysInOrder.Clear();
+    }
 
     private void Down(Vector2 p)
     {

@@ -25,46 +25,44 @@ public sealed partial class Decor_Controller
 
     private FocusRing Focus => Scene.Input.Focus;
 
-    /// <summary>Reads this frame's keys (from <see cref="Update"/>, before the back key).</summary>
+    /// <summary>Reads this frame's keys in the order they were struck (from <see cref="Update"/>, before the back key).</summary>
     private void KeyboardPlay()
     {
-        var input = Scene.Input;
-        if (AnyPlayKey(input))
+        var keys = Scene.Input.KeysDown;
+        for (int i = 0; i < keys.Count; i++)
         {
-            keyboardUsed = true;
+            if (!IsPlayKey(keys[i])) continue;
+            if (!keyboardUsed) keyboardUsed = true;
             SetFocusSkips();
-            PlayKeys(input);
+            PlayKey(keys[i]);
         }
         ShowKeyBadges();
     }
 
-    private void PlayKeys(InputRouter input)
+    private static bool IsPlayKey(Key key) => key is Key.Tab or Key.BackTab or Key.Enter or Key.Space
+        or (>= Key.D1 and <= Key.D4) or Key.Left or Key.Right or Key.Up or Key.Down or Key.PageUp or Key.PageDown or Key.H or Key.J;
+
+    private void PlayKey(Key key)
     {
-        if (input.GetKeyDown(Key.Tab)) Focus.Move(forward: true);
-        if (input.GetKeyDown(Key.BackTab)) Focus.Move(forward: false);
-        if (input.GetKeyDown(Key.Enter))
-        {
-            if (!Focus.PressFocused()) PressDefault();
-        }
-        else if (input.GetKeyDown(Key.Space))
-        {
-            Focus.PressFocused();
-        }
-
         var g = Gameplay;
-        for (int i = 0; i < 4; i++)
-            if (input.GetKeyDown(Key.D1 + i)) Focus.Press(g.answersButtons[i]);
-
-        if (input.GetKeyDown(Key.Right)) Carousel(next: true);
-        if (input.GetKeyDown(Key.Left)) Carousel(next: false);
-
-        if (input.GetKeyDown(Key.H)) Hint(g.hint1);
-        if (input.GetKeyDown(Key.J)) Hint(g.hint2);
-
-        if (input.GetKeyDown(Key.Down)) MoveThroughParts(1);
-        if (input.GetKeyDown(Key.Up)) MoveThroughParts(-1);
-        if (input.GetKeyDown(Key.PageDown)) MoveThroughParts(PartsPage());
-        if (input.GetKeyDown(Key.PageUp)) MoveThroughParts(-PartsPage());
+        switch (key)
+        {
+            case Key.Tab: Focus.Move(forward: true); break;
+            case Key.BackTab: Focus.Move(forward: false); break;
+            case Key.Enter:
+                if (!Focus.PressFocused()) PressDefault();
+                break;
+            case Key.Space: Focus.PressFocused(); break;
+            case >= Key.D1 and <= Key.D4: Focus.Press(g.answersButtons[key - Key.D1]); break;
+            case Key.Right: Carousel(next: true); break;
+            case Key.Left: Carousel(next: false); break;
+            case Key.H: Hint(g.hint1); break;
+            case Key.J: Hint(g.hint2); break;
+            case Key.Down: MoveThroughParts(1); break;
+            case Key.Up: MoveThroughParts(-1); break;
+            case Key.PageDown: MoveThroughParts(PartsPage()); break;
+            case Key.PageUp: MoveThroughParts(-PartsPage()); break;
+        }
     }
 
     /// <summary>Each answer that can still be picked shows its digit once the keyboard has been used.</summary>
@@ -78,12 +76,6 @@ public sealed partial class Decor_Controller
             if (keyBadges[i] is { } badge && badge.ActiveSelf != show) badge.SetActive(show);
         }
     }
-
-    private static bool AnyPlayKey(InputRouter input) =>
-        input.GetKeyDown(Key.Tab) || input.GetKeyDown(Key.BackTab) || input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)
-        || input.GetKeyDown(Key.D1) || input.GetKeyDown(Key.D2) || input.GetKeyDown(Key.D3) || input.GetKeyDown(Key.D4)
-        || input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.Down)
-        || input.GetKeyDown(Key.PageUp) || input.GetKeyDown(Key.PageDown) || input.GetKeyDown(Key.H) || input.GetKeyDown(Key.J);
 
     /// <summary>
     /// What Tab passes over: the dimming layers (a tap there closes the popup, which the popup's
