@@ -108,6 +108,12 @@ public static class WindowBench
             Settle(window, 240);
             output.WriteLine($"frame cost in the window ({Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, vsync off, {frames} frames):");
             Report(output, "title screen", Measure(window, frames, null));
+            // a mouse resting on Play: the hover is hit-tested every frame and the button drawn raised
+            var play = window.Session.Refs.Decor.startButton;
+            window.Scene.Input.PointerMove(BrandOrigins.Engine.Placement.Of(play).CanvasRect(play).Center);
+            Settle(window, 60);
+            Report(output, "title, mouse on Play", Measure(window, frames, null));
+            window.Scene.Input.PointerLeave();
 
             runner.Run(ScriptParser.Parse("tap DECOR.startButton\nwait 1\ntap DECOR.buttonsParts[0]\nwait 1\ntap GAMEPLAY.prewieCards[0]\nwait 1.5"));
             Settle(window, 240);

@@ -52,7 +52,6 @@ public class PointerWindowTests : IDisposable
         };
         // the script reads where the buttons are, then the player's turn begins
         var script = "wait 0.3\nget POPUP.popups[0]/Accept\nget DECOR.startButton\n";
-        string window;
         Vector2 accept, start;
         using (var game = RunningGame.Start(["--script", "-", "--data-dir", data, "--lang", "en"], environment, script))
         {
@@ -60,7 +59,7 @@ public class PointerWindowTests : IDisposable
             start = CentreOf(game.WaitFor(l => l.StartsWith("active="), "the start button's line"));
             game.WaitFor("window 540 960");
             game.WaitFor("state 22"); // the privacy notice over the title
-            window = display.Xdotool("search", "--sync", "--name", "^" + GameWindow.Title + "$").Split('\n')[0];
+            var window = display.Xdotool("search", "--sync", "--name", "^" + GameWindow.Title + "$").Split('\n')[0];
 
             // the first size: hover, then a click whose press and release come back to back
             var (ax, ay) = OnScreen(accept, 540, 960);
@@ -80,23 +79,36 @@ public class PointerWindowTests : IDisposable
             game.WaitFor(l => l.StartsWith("click ") && l.EndsWith("/Start Button"), "the start button clicked");
             game.WaitFor("state 1");
 
-            // keys: Escape is the back key, from the packs to the title
+            // keys, tapped as quickly as a click: Escape is the back key, from the packs to the title
             display.Xdotool("key", "--window", window, "Escape");
             game.WaitFor("state 0");
 
+            // moved, then full screen; the system ends the game there
+            display.Xdotool("windowmove", window, "100", "50");
+            game.WaitFor("place 100 50");
+            display.Xdotool("key", "--window", window, "F11");
+            game.WaitForAll("full screen on", "window 1280 1024");
             Assert.Equal(0, game.Terminate());
         }
+        // the size and place are those the window goes back to out of full screen
+        Assert.Equal((800, 700, 100, 50, true), Saved(data));
 
-        using (var saved = JsonDocument.Parse(File.ReadAllText(WindowPlacement.PathIn(data))))
-        {
-            Assert.Equal(800, saved.RootElement.GetProperty("width").GetInt32());
-            Assert.Equal(700, saved.RootElement.GetProperty("height").GetInt32());
-            Assert.False(saved.RootElement.GetProperty("fullScreen").GetBoolean());
-        }
         using (var again = RunningGame.Start(["--data-dir", data, "--lang", "en"], environment))
         {
-            again.WaitFor("window 800 700");
+            again.WaitForAll("full screen on", "window 1280 1024");
+            var window = display.Xdotool("search", "--sync", "--name", "^" + GameWindow.Title + "$").Split('\n')[0];
+            display.Xdotool("key", "--window", window, "F11");
+            again.WaitForAll("full screen off", "window 800 700", "place 100 50");
             Assert.Equal(0, again.Terminate());
         }
+        Assert.Equal((800, 700, 100, 50, false), Saved(data));
+    }
+
+    private static (int, int, int, int, bool) Saved(string data)
+    {
+        using var saved = JsonDocument.Parse(File.ReadAllText(WindowPlacement.PathIn(data)));
+        var r = saved.RootElement;
+        return (r.GetProperty("width").GetInt32(), r.GetProperty("height").GetInt32(), r.GetProperty("x").GetInt32(),
+            r.GetProperty("y").GetInt32(), r.GetProperty("fullScreen").GetBoolean());
     }
 }

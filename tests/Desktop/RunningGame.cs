@@ -86,6 +86,19 @@ internal sealed class RunningGame : IDisposable
 
     public string WaitFor(string line, double seconds = 30) => WaitFor(l => l == line, $"\"{line}\"", seconds);
 
+    /// <summary>Waits until every one of the lines has come, in any order (what one frame tells comes in an order of its own).</summary>
+    public void WaitForAll(params string[] lines)
+    {
+        int from = _read, end = from;
+        foreach (var line in lines)
+        {
+            _read = from;
+            WaitFor(line);
+            end = Math.Max(end, _read);
+        }
+        _read = end;
+    }
+
     /// <summary>Sends SIGTERM, as the desktop does at logout, and waits for the game to end; its exit code.</summary>
     public int Terminate(double seconds = 30)
     {

@@ -276,6 +276,8 @@ public sealed class SceneRenderer : IDisposable
     {
         var placement = Placement.Of(node);
         var s = _box.ToScreen(placement.CanvasRect(node));
+        // a button under the mouse is drawn raised: its ring rises with it
+        if (ReferenceEquals(node, _hovered)) s.Y -= HoverLift * _box.Scale * MathF.Abs(placement.Scale.Y);
         float unitPx = _box.Scale * MathF.Min(MathF.Abs(placement.Scale.X), MathF.Abs(placement.Scale.Y));
         float width = FocusWidth * _box.Scale, outset = (FocusGap + FocusWidth) * _box.Scale;
         float radius = MathF.Min(CornerRadius(node) * unitPx, MathF.Min(s.W, s.H) / 2) + outset;

@@ -66,7 +66,7 @@ public sealed class GameWindow : IScriptTarget, IDisposable
         _audio = audio;
         _fonts = fonts;
         _renderer = new SceneRenderer(fonts);
-        MouseButtonEvents.Install();
+        StartupTrace.Mark(MouseButtonEvents.Install() ? "mouse button events tapped" : "mouse button events not tapped: per-frame states");
         if (InputLog.Asked) _log = new InputLog(this, Console.Out);
         // a terminal's Ctrl+C or the session ending closes the game as its close button does,
         // so the store is closed properly rather than left for the next start to tidy
@@ -178,6 +178,7 @@ public sealed class GameWindow : IScriptTarget, IDisposable
         while (!Ended)
         {
             _input.Poll(Scene.Input, Box.Scale > 0 ? Box : Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+            if (_input.TakeFullScreenToggle()) Raylib.ToggleBorderlessWindowed();
             Step(Math.Min(Raylib.GetFrameTime(), MaxStep));
         }
     }
@@ -185,7 +186,6 @@ public sealed class GameWindow : IScriptTarget, IDisposable
     /// <summary>One frame: the game advances, then the window shows it.</summary>
     public void Step(double seconds)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         _session.Frame(seconds);
         if (FramesDrawn == 0) StartupTrace.Mark("first frame: game stepped");
         _memory.Watch();

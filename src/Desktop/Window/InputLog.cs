@@ -7,7 +7,8 @@ namespace BrandOrigins.Desktop.Window;
 /// <summary>
 /// With <c>BRAND_ORIGINS_INPUT_LOG=1</c>, the window tells on stdout what the player's input
 /// did, one line each, for testers driving the real window with a real X client: <c>window W H</c>
-/// when the window takes a size (and when play starts), <c>click PATH</c> for each button a click
+/// when the window takes a size (and when play starts), <c>place X Y</c> when it moves on the
+/// desktop, <c>full screen on</c> or <c>off</c> when that changes, <c>click PATH</c> for each button a click
 /// reached, <c>hover PATH</c> (or <c>hover none</c>) when the button under the mouse changes, and
 /// <c>state N</c> when the screen state changes (the values of the script's <c>print state</c>).
 /// </summary>
@@ -22,7 +23,8 @@ public sealed class InputLog
     private readonly GameWindow _window;
     private readonly TextWriter _out;
     private bool _started;
-    private int _width = -1, _height = -1;
+    private int _width = -1, _height = -1, _x = int.MinValue, _y = int.MinValue;
+    private bool? _full;
     private Button? _hovered;
     private string? _state;
 
@@ -48,6 +50,18 @@ public sealed class InputLog
         {
             (_width, _height) = (w, h);
             Line($"window {w} {h}");
+        }
+        var p = Raylib.GetWindowPosition();
+        if ((int)p.X != _x || (int)p.Y != _y)
+        {
+            (_x, _y) = ((int)p.X, (int)p.Y);
+            Line($"place {_x} {_y}");
+        }
+        bool full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (full != _full)
+        {
+            _full = full;
+            Line("full screen " + (full ? "on" : "off"));
         }
         var hovered = _window.Scene.Input.Hovered;
         if (!ReferenceEquals(hovered, _hovered))

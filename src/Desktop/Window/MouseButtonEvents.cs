@@ -28,31 +28,42 @@ public static unsafe class MouseButtonEvents
     private static int _head, _count;
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _raylibHandler;
 
+    private static Task<nint>? _setter;
+
     /// <summary>True once the callback is in place.</summary>
     public static bool Installed { get; private set; }
+
+    /// <summary>Starts looking for the callback setter on a worker (reading the symbol table takes some milliseconds), while the window opens.</summary>
+    public static void FindAhead() => _setter ??= Task.Run(FindSetter);
+
+    private static nint FindSetter()
+    {
+        if (!OperatingSystem.IsLinux()) return 0;
+        try
+        {
+            return FindLocalFunction("glfwSetMouseButtonCallback");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or BadImageFormatException or DllNotFoundException
+                                      or EntryPointNotFoundException or InvalidOperationException or ArgumentException)
+        {
+            return 0;
+        }
+    }
 
     /// <summary>Hooks the callback of the open window; false (and nothing changed) where it cannot be found.</summary>
     public static bool Install()
     {
         if (Installed) return true;
         if (!OperatingSystem.IsLinux() || !Raylib.IsWindowReady()) return false;
-        try
-        {
-            var setter = FindLocalFunction("glfwSetMouseButtonCallback");
-            if (setter == 0) return false;
-            var window = (nint)Raylib.GetWindowHandle();
-            if (window == 0) return false;
-            var set = (delegate* unmanaged[Cdecl]<nint, nint, nint>)setter;
-            delegate* unmanaged[Cdecl]<nint, int, int, int, void> ours = &OnButton;
-            _raylibHandler = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)set(window, (nint)ours);
-            Installed = true;
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or BadImageFormatException or DllNotFoundException
-                                      or EntryPointNotFoundException or InvalidOperationException)
-        {
-            return false;
-        }
+        FindAhead();
+        var setter = _setter!.GetAwaiter().GetResult();
+        var window = (nint)Raylib.GetWindowHandle();
+        if (setter == 0 || window == 0) return false;
+        var set = (delegate* unmanaged[Cdecl]<nint, nint, nint>)setter;
+        delegate* unmanaged[Cdecl]<nint, int, int, int, void> ours = &OnButton;
+        _raylibHandler = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)set(window, (nint)ours);
+        Installed = true;
+        return true;
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]

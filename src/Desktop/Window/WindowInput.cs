@@ -19,6 +19,15 @@ public sealed class WindowInput
     private bool _down;
     private Vector2 _last;
     private bool _onScreen;
+    private bool _fullScreenAsked;
+
+    /// <summary>Whether F11 was pressed since the last call (the window switches full screen).</summary>
+    public bool TakeFullScreenToggle()
+    {
+        bool asked = _fullScreenAsked;
+        _fullScreenAsked = false;
+        return asked;
+    }
 
     /// <summary>Reads this frame's input and queues it on the scene (call once a frame, after the window polled its events).</summary>
     public void Poll(InputRouter input, Letterbox box)
@@ -56,6 +65,8 @@ public sealed class WindowInput
         {
             var key = (KeyboardKey)k;
             if (key is KeyboardKey.LeftShift or KeyboardKey.RightShift) shiftStruck = true;
+            // from the queue of presses, not the key's state: a press and release inside one frame (a quick tap) counts
+            if (key == KeyboardKey.F11) _fullScreenAsked = true;
             foreach (var (from, to) in KeyMap)
             {
                 if (from != key) continue;

@@ -39,6 +39,7 @@ public sealed class WindowStartup
     public static WindowStartup Begin(LaunchOptions options, ContentFolder content, TextWriter report)
     {
         StartupTrace.Mark("start-up begins");
+        MouseButtonEvents.FindAhead();
         var codepoints = Task.Run(() =>
         {
             var c = Codepoints.Collect(content);
