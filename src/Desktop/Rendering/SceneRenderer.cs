@@ -267,9 +267,13 @@ public sealed class SceneRenderer : IDisposable
 
     // ---- keyboard focus ---------------------------------------------------------------------
 
-    /// <summary>The keyboard focus ring: the primary colour, 6 units wide, a little outside the button.</summary>
+    /// <summary>
+    /// The keyboard focus ring: the primary colour, 6 units wide, a little outside the button,
+    /// edged in white so it shows on the primary colour too (the header, the blue buttons).
+    /// </summary>
     private static readonly Color4 FocusColour = Color4.FromBytes(64, 166, 239);
-    private const float FocusWidth = 6, FocusGap = 4;
+    private static readonly Color4 FocusEdge = Color4.White;
+    private const float FocusWidth = 6, FocusGap = 4, FocusEdgeWidth = 3;
 
     /// <summary>A ring round the focused button that follows its corners.</summary>
     private void DrawFocusRing(Node node)
@@ -281,6 +285,10 @@ public sealed class SceneRenderer : IDisposable
         float unitPx = _box.Scale * MathF.Min(MathF.Abs(placement.Scale.X), MathF.Abs(placement.Scale.Y));
         float width = FocusWidth * _box.Scale, outset = (FocusGap + FocusWidth) * _box.Scale;
         float radius = MathF.Min(CornerRadius(node) * unitPx, MathF.Min(s.W, s.H) / 2) + outset;
+        float edge = FocusEdgeWidth * _box.Scale;
+        _mesh.Clear();
+        Shapes.RoundedRectOutline(_mesh, s.X - outset - edge, s.Y - outset - edge, s.W + 2 * (outset + edge), s.H + 2 * (outset + edge), radius + edge, edge, 1);
+        Gpu.Fill(_mesh, Gpu.Premultiplied(FocusEdge), Vector2.Zero, 1);
         _mesh.Clear();
         Shapes.RoundedRectOutline(_mesh, s.X - outset, s.Y - outset, s.W + 2 * outset, s.H + 2 * outset, radius, width, 1);
         Gpu.Fill(_mesh, Gpu.Premultiplied(FocusColour), Vector2.Zero, 1);
