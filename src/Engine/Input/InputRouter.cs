@@ -11,7 +11,11 @@ namespace BrandOrigins.Engine;
 /// button, an image marked as raycast target (a dimming layer, a popup panel), a pointer
 /// handler or a scroll view. What lies below it receives nothing. A tap clicks the nearest
 /// button at or above the node hit, if the pointer is released over the same button and the
-/// press did not turn into a scroll.
+/// press did not turn into a scroll. A press and its release queued for the same frame (a click
+/// shorter than a frame) are a tap like any other.
+///
+/// A pointer that moves without being held is a mouse: from then on, until it leaves, the button
+/// it hovers is found by the same hit-testing as a press (see <see cref="Hovered"/>).
 /// </summary>
 public sealed class InputRouter
 {
