@@ -1,3 +1,13 @@
-// The text tables' parsed document is one for the whole program (the lookups are static), so
-// scenes must not run side by side in one test process.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each game holds its own text table, clock, random source and store, so the tests run in
+// parallel. The tests that open the real window share one collection: they run one after
+// another, each under its own virtual display.
+[assembly: CollectionBehavior(DisableTestParallelization = false)]
+
+namespace BrandOrigins.Tests;
+
+/// <summary>The tests that start the game in its real window.</summary>
+[CollectionDefinition(Name)]
+public sealed class WindowCollection
+{
+    public const string Name = "window";
+}

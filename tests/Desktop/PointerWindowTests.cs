@@ -14,6 +14,7 @@ namespace BrandOrigins.Tests.Desktop;
 /// sleeps. Then the system ends the game with SIGTERM, and the next start opens the window at
 /// the size it was left at.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public class PointerWindowTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "bo-pointer-" + Guid.NewGuid().ToString("N"));

@@ -9,6 +9,7 @@ namespace BrandOrigins.Tests.Desktop;
 /// screen), a script runs a few frames of the title screen and saves a screenshot, and the picture
 /// must be the window's size and show the screen, not a blank.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public class WindowTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "bo-window-" + Guid.NewGuid().ToString("N"));

@@ -89,12 +89,25 @@ internal static class LockFile
                 throw new StoreOpenException(fault, Faults.Advice(fault, folder, detail));
             }
             var handle = new SafeFileHandle(fd, ownsHandle: true);
-            if (flock(fd, LOCK_EX | LOCK_NB) != 0)
+            // A lock may be held for a moment by no other copy at all: from fork to exec a child
+            // process shares the descriptors of the process that starts it (a program started from
+            // another thread holds this lock until its exec closes them), and a copy that is
+            // quitting lets go as it exits. So a refused lock is asked for again for a short while
+            // before the folder counts as taken.
+            int refusal = 0;
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (flock(fd, LOCK_EX | LOCK_NB) != 0)
             {
-                int errno = Marshal.GetLastPInvokeError();
+                refusal = Marshal.GetLastPInvokeError();
+                if (refusal != Faults.EWOULDBLOCK || waited.ElapsedMilliseconds >= LockPatienceMs) break;
+                Thread.Sleep(10);
+                refusal = 0;
+            }
+            if (refusal != 0)
+            {
                 handle.Dispose();
-                if (errno == Faults.EWOULDBLOCK) throw new StoreLockedException(Faults.Advice(StoreFault.Locked, folder, ""));
-                throw new StoreOpenException(StoreFault.Other, Faults.Advice(StoreFault.Other, folder, $"{path}: {Marshal.GetPInvokeErrorMessage(errno)}"));
+                if (refusal == Faults.EWOULDBLOCK) throw new StoreLockedException(Faults.Advice(StoreFault.Locked, folder, ""));
+                throw new StoreOpenException(StoreFault.Other, Faults.Advice(StoreFault.Other, folder, $"{path}: {Marshal.GetPInvokeErrorMessage(refusal)}"));
             }
             return new FileStream(handle, FileAccess.ReadWrite, bufferSize: 0);
         }
@@ -120,6 +133,9 @@ internal static class LockFile
     }
 
     private const int LOCK_EX = 2, LOCK_NB = 4;
+
+    /// <summary>How long a refused lock is asked for again before the folder counts as another copy's.</summary>
+    private const int LockPatienceMs = 500;
 
     [DllImport("libc", EntryPoint = "open", SetLastError = true)]
     private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
