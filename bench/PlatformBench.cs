@@ -91,21 +91,29 @@ public static class PlatformBench
         return count;
     }
 
-    /// <summary>Latency of one saved write: the SQLite store against a naive store that rewrites a JSON file with fsync.</summary>
+    /// <summary>
+    /// What saving costs a frame: one frame's commit of a right answer's changes (four keys in one
+    /// transaction), a frame with nothing to save, and beside them the old way of a transaction per
+    /// key (each set followed by its own commit), the same with an fsync per commit, and a naive
+    /// store that rewrites a JSON file with fsync.
+    /// </summary>
     private static void StoreLatency(TextWriter output)
     {
-        const int writes = 3000;
+        const int frames = 3000;
         var folder = Path.Combine(Path.GetTempPath(), "bo-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var normal = Measure(SqliteStore.Open(Path.Combine(folder, "normal"), TextWriter.Null, syncEveryWrite: false), writes);
-            var full = Measure(SqliteStore.Open(Path.Combine(folder, "full"), TextWriter.Null, syncEveryWrite: true), writes);
-            var naive = Measure(new NaiveJsonStore(Path.Combine(folder, "naive.json")), writes);
-            output.WriteLine($"store write latency over {writes} writes to a store of ~300 keys:");
-            Print(output, "sqlite WAL, synchronous=NORMAL (the game's)", normal);
-            Print(output, "sqlite WAL, synchronous=FULL (fsync per write)", full);
-            Print(output, "naive JSON file rewritten with fsync", naive);
-            output.WriteLine($"  ratio naive / game's store: median {naive.Median / normal.Median:F0}x, p99 {naive.P99 / normal.P99:F0}x");
+            var frame = MeasureFrames(SqliteStore.Open(Path.Combine(folder, "frame"), TextWriter.Null, syncEveryWrite: false), frames, out var idle, out var idleBytes);
+            var normal = Measure(SqliteStore.Open(Path.Combine(folder, "normal"), TextWriter.Null, syncEveryWrite: false), frames);
+            var full = Measure(SqliteStore.Open(Path.Combine(folder, "full"), TextWriter.Null, syncEveryWrite: true), frames);
+            var naive = Measure(new NaiveJsonStore(Path.Combine(folder, "naive.json")), frames);
+            output.WriteLine($"saving, over {frames} frames on a store of ~300 keys:");
+            Print(output, "frame commit: a right answer's 4 keys, one transaction", frame);
+            Print(output, "frame commit with nothing to save", idle);
+            output.WriteLine($"  {"  managed bytes allocated by it, per frame",-56} {idleBytes:F1}");
+            Print(output, "one key, its own transaction (the old per-key save)", normal);
+            Print(output, "one key, its own transaction, fsync (synchronous=FULL)", full);
+            Print(output, "one key, naive JSON file rewritten with fsync", naive);
         }
         finally
         {
@@ -116,13 +124,58 @@ public static class PlatformBench
     private readonly record struct Latency(double Median, double P99, double Max);
 
     private static void Print(TextWriter output, string name, Latency l) =>
-        output.WriteLine($"  {name,-48} median {l.Median,8:F1} us  p99 {l.P99,8:F1} us  max {l.Max,9:F1} us");
+        output.WriteLine($"  {name,-56} median {l.Median,8:F1} us  p99 {l.P99,8:F1} us  max {l.Max,9:F1} us");
+
+    private static Latency Sorted(double[] times)
+    {
+        Array.Sort(times);
+        return new Latency(times[times.Length / 2], times[times.Length * 99 / 100], times[^1]);
+    }
+
+    private static void Fill(IKeyValueStore store)
+    {
+        for (int i = 0; i < 300; i++) store.SetInt("Complete" + (i / 16) + " " + (i % 16), 1);
+        store.Commit();
+    }
+
+    /// <summary>A frame's worth of a right answer: set four keys, then the commit at the end of the frame.</summary>
+    private static Latency MeasureFrames(SqliteStore store, int frames, out Latency idle, out double idleBytes)
+    {
+        using (store)
+        {
+            Fill(store);
+            var keys = Enumerable.Range(0, frames).Select(i => (Complete: $"Complete{i % 9} {i % 16}", Star: $"Star{i % 9} {i % 16}", Part: $"CompleteCount{i % 9}")).ToArray();
+            var times = new double[frames];
+            var sw = new Stopwatch();
+            for (int i = 0; i < frames; i++)
+            {
+                sw.Restart();
+                store.SetInt(keys[i].Complete, i);
+                store.SetInt(keys[i].Star, i);
+                store.SetInt("Stars", i);
+                store.SetInt(keys[i].Part, i);
+                store.Commit();
+                times[i] = sw.Elapsed.TotalMicroseconds;
+            }
+            var idleTimes = new double[frames];
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < frames; i++)
+            {
+                sw.Restart();
+                store.Commit();
+                idleTimes[i] = sw.Elapsed.TotalMicroseconds;
+            }
+            idleBytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+            idle = Sorted(idleTimes);
+            return Sorted(times);
+        }
+    }
 
     private static Latency Measure(IKeyValueStore store, int writes)
     {
         try
         {
-            for (int i = 0; i < 300; i++) store.SetInt("Complete" + (i / 16) + " " + (i % 16), 1);
+            Fill(store);
             var times = new double[writes];
             var sw = new Stopwatch();
             for (int i = 0; i < writes; i++)
@@ -130,10 +183,10 @@ public static class PlatformBench
                 var key = "wrongCount" + (i % 9) + " " + (i % 16);
                 sw.Restart();
                 store.SetInt(key, i);
+                store.Commit();
                 times[i] = sw.Elapsed.TotalMicroseconds;
             }
-            Array.Sort(times);
-            return new Latency(times[writes / 2], times[writes * 99 / 100], times[^1]);
+            return Sorted(times);
         }
         finally
         {

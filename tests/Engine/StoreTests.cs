@@ -119,7 +119,7 @@ public sealed class StoreTests : IDisposable
         using (var store = SqliteStore.Open(_folder, TextWriter.Null, syncEveryWrite: false, logLimit: limit))
         {
             var wal = store.DatabasePath + "-wal";
-            // far more than the limit: about 4 KB of log for each of these frames
+            // some 16 MB of log unchecked, sixty times the limit
             for (int frame = 0; frame < 4000; frame++)
             {
                 store.SetInt("wrongCount" + frame % 9 + " " + frame % 16, frame);
@@ -129,8 +129,8 @@ public sealed class StoreTests : IDisposable
             }
             Assert.Equal(3999, store.GetInt("Stars"));
         }
-        // the checkpoint runs beside the writing, so the log may pass its limit by what is written meanwhile
-        Assert.InRange(largest, 1, 8 * limit);
+        // past the limit by one commit's pages at most (it is folded in and started over after it)
+        Assert.InRange(largest, 1, limit + 64 * 1024);
         using var reopened = SqliteStore.Open(_folder, TextWriter.Null);
         Assert.Equal(3999, reopened.GetInt("Stars"));
     }

@@ -15,10 +15,10 @@ namespace BrandOrigins.Engine.Storage;
 /// its changes are in the write-ahead log and survive the process being killed at any moment
 /// after. (It would not survive a power cut in the same instant; making it do so costs an fsync
 /// per frame that saves, milliseconds that would stall frames.) Automatic checkpoints are off
-/// on the game's connection; a background thread with its own connection folds the log back
-/// into the database a moment after writes settle, or at once when the log passes a size (the
-/// game's connection then truncates the short rest after a commit), so commits do not wait for
-/// checkpoints and the log stays bounded under steady writing.
+/// on the game's connection up to a size: a background thread with its own connection folds the
+/// log back into the database a moment after writes settle, so the game's sparse saves never wait
+/// for a checkpoint; only writing without pause takes the log past its limit, and then the game's
+/// connection folds it in itself, so the log stays bounded.
 ///
 /// Failure: a commit the disk refuses (full, read-only) is rolled back, its changes stay in
 /// memory and are tried again a second later, and <see cref="Problem"/> says what is wrong until a
@@ -51,12 +51,12 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     private readonly TextWriter _report;
     private readonly FileStream _lock;
     private readonly SqliteConnection _connection;
-    private readonly SqliteCommand _upsert, _delete, _deleteAll, _begin, _commit, _rollback, _truncate;
+    private readonly SqliteCommand _upsert, _delete, _deleteAll, _begin, _commit, _rollback;
     private readonly SqliteParameter _upsertKey, _upsertValue, _deleteKey;
     private readonly Checkpointer _checkpointer;
     private bool _disposed;
 
-    private SqliteStore(string folder, TextWriter report, FileStream lockFile, SqliteConnection connection, long logLimit)
+    private SqliteStore(string folder, TextWriter report, FileStream lockFile, SqliteConnection connection)
     {
         Folder = folder;
         _report = report;
@@ -74,10 +74,9 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         _begin = Prepare(connection, "BEGIN IMMEDIATE");
         _commit = Prepare(connection, "COMMIT");
         _rollback = Prepare(connection, "ROLLBACK");
-        _truncate = Prepare(connection, "PRAGMA wal_checkpoint(TRUNCATE)");
 
         DroppedKeys = ReadValues();
-        _checkpointer = new Checkpointer(ConnectionString(DatabasePath), DatabasePath + "-wal", logLimit);
+        _checkpointer = new Checkpointer(ConnectionString(DatabasePath));
     }
 
     private static SqliteCommand Prepare(SqliteConnection connection, string sql)
@@ -192,9 +191,15 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
                 throw new StoreOpenException(StoreFault.NotWritable,
                     Faults.Advice(StoreFault.NotWritable, folder, $"the journal could not be switched to WAL (got {mode})"));
             Execute(connection, syncEveryWrite ? "PRAGMA synchronous=FULL" : "PRAGMA synchronous=NORMAL");
-            Execute(connection, "PRAGMA wal_autocheckpoint=0");
+            // Writing without a pause never leaves the background checkpoint a moment in which the
+            // whole log is folded in, so the log would never start over. Past its limit the game's
+            // own connection folds it in after a commit (SQLite's automatic checkpoint), which costs
+            // that one commit a sync; the game's sparse saves leave the folding to the background.
+            Execute(connection, $"PRAGMA wal_autocheckpoint={Math.Max(1, logLimit / 4096)}");
+            // a log that starts over is cut back to its limit, so a burst of writing leaves no big file behind
+            Execute(connection, $"PRAGMA journal_size_limit={logLimit}");
             Execute(connection, "CREATE TABLE IF NOT EXISTS kv (key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL) WITHOUT ROWID");
-            return new SqliteStore(folder, report, lockFile, connection, logLimit);
+            return new SqliteStore(folder, report, lockFile, connection);
         }
         catch
         {
@@ -397,19 +402,6 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
             Problem = null;
             _report.WriteLine($"brand-origins: the progress is saved again in {DatabasePath}.");
         }
-        if (_checkpointer.OverLimit)
-        {
-            _checkpointer.OverLimit = false;
-            try
-            {
-                // the background checkpoint has folded in nearly all of it: what is left is short
-                _truncate.ExecuteNonQuery();
-            }
-            catch (SqliteException)
-            {
-                // busy: the next pass of the checkpointer asks again
-            }
-        }
         _checkpointer.Poke();
         return true;
     }
@@ -444,7 +436,7 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         {
             // the log stays and is replayed at the next opening; nothing is lost
         }
-        foreach (var c in new[] { _upsert, _delete, _deleteAll, _begin, _commit, _rollback, _truncate }) c.Dispose();
+        foreach (var c in new[] { _upsert, _delete, _deleteAll, _begin, _commit, _rollback }) c.Dispose();
         _connection.Dispose();
         _lock.Dispose();
     }
@@ -455,37 +447,18 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         private static readonly TimeSpan Quiet = TimeSpan.FromSeconds(1);
         private static readonly TimeSpan MaxDelay = TimeSpan.FromSeconds(5);
         private readonly string _connectionString;
-        private readonly string _logPath;
-        private readonly long _logLimit;
         private readonly AutoResetEvent _poke = new(false);
         private readonly Thread _thread;
         private volatile bool _stop;
 
-        public Checkpointer(string connectionString, string logPath, long logLimit)
+        public Checkpointer(string connectionString)
         {
             _connectionString = connectionString;
-            _logPath = logPath;
-            _logLimit = logLimit;
             _thread = new Thread(Run) { IsBackground = true, Name = "progress checkpoint" };
             _thread.Start();
         }
 
         public void Poke() => _poke.Set();
-
-        /// <summary>The log passed its limit and a passive checkpoint could not start it over.</summary>
-        public volatile bool OverLimit;
-
-        private long LogSize()
-        {
-            try
-            {
-                return new FileInfo(_logPath).Length;
-            }
-            catch (IOException)
-            {
-                return 0;
-            }
-        }
 
         private void Run()
         {
@@ -502,18 +475,15 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
             {
                 _poke.WaitOne();
                 if (_stop) break;
-                // wait for writes to settle, but never let the log grow for long or far under steady writing
+                // wait for writes to settle, but never let the log grow for long under steady writing
+                // (its size is the game connection's automatic checkpoint's business)
                 var first = DateTime.UtcNow;
-                while (!_stop && LogSize() < _logLimit && _poke.WaitOne(Quiet) && DateTime.UtcNow - first < MaxDelay) { }
+                while (!_stop && _poke.WaitOne(Quiet) && DateTime.UtcNow - first < MaxDelay) { }
                 if (_stop) break;
                 try
                 {
-                    // A passive checkpoint never holds up the game's commits. Under steady writing
-                    // the log is never wholly folded in at a moment without a writer, so it never
-                    // starts over and grows without end: past its limit the game's own connection
-                    // folds in the few pages left and truncates it after its next commit.
+                    // a passive checkpoint never holds up the game's commits
                     Execute(connection, "PRAGMA wal_checkpoint(PASSIVE)");
-                    OverLimit = LogSize() >= _logLimit;
                 }
                 catch (SqliteException)
                 {
