@@ -54,7 +54,7 @@ public class PointerWindowTests : IDisposable
         // the script reads where the buttons are, then the player's turn begins
         var script = "wait 0.3\nget POPUP.popups[0]/Accept\nget DECOR.startButton\n";
         Vector2 accept, start;
-        using (var game = RunningGame.Start(["--script", "-", "--data-dir", data, "--lang", "en"], environment, script))
+        using (var game = RunningGame.StartOpened(["--script", "-", "--data-dir", data, "--lang", "en"], environment, script))
         {
             accept = CentreOf(game.WaitFor(l => l.StartsWith("active="), "the Accept button's line"));
             start = CentreOf(game.WaitFor(l => l.StartsWith("active="), "the start button's line"));
@@ -70,19 +70,30 @@ public class PointerWindowTests : IDisposable
             game.WaitFor("click Popups/Policy/Accept");
             game.WaitFor("state 0");
 
-            // a resized window: the canvas is letterboxed anew, and a held click lands too
-            display.Xdotool("windowsize", window, "800", "700");
-            game.WaitFor("window 800 700");
-            var (sx, sy) = OnScreen(start, 800, 700);
-            display.Xdotool("mousemove", "--window", window, sx, sy);
-            game.WaitFor(l => l.StartsWith("hover ") && l.EndsWith("/Start Button"), "the start button hovered");
-            display.Xdotool("mousedown", "1", "sleep", "0.1", "mouseup", "1");
-            game.WaitFor(l => l.StartsWith("click ") && l.EndsWith("/Start Button"), "the start button clicked");
-            game.WaitFor("state 1");
-
-            // keys, tapped as quickly as a click: Escape is the back key, from the packs to the title
-            display.Xdotool("key", "--window", window, "Escape");
-            game.WaitFor("state 0");
+            // each size, each kind of click on the start button, and the back key (tapped as
+            // quickly as a click) from the packs to the title
+            string[] quick = ["click", "1"], held = ["mousedown", "1", "sleep", "0.1", "mouseup", "1"];
+            var size = (540, 960);
+            bool first = true;
+            foreach (var (width, height, click) in new[] { (540, 960, held), (800, 700, quick), (800, 700, held) })
+            {
+                if ((width, height) != size)
+                {
+                    // resized: the canvas is letterboxed anew
+                    display.Xdotool("windowsize", window, width.ToString(), height.ToString());
+                    game.WaitFor($"window {width} {height}");
+                    size = (width, height);
+                }
+                var (sx, sy) = OnScreen(start, width, height);
+                display.Xdotool("mousemove", "--window", window, sx, sy);
+                if (first) game.WaitFor(l => l.StartsWith("hover ") && l.EndsWith("/Start Button"), "the start button hovered");
+                first = false;
+                display.Xdotool(click);
+                game.WaitFor(l => l.StartsWith("click ") && l.EndsWith("/Start Button"), $"the start button clicked at {width} x {height}");
+                game.WaitFor("state 1");
+                display.Xdotool("key", "--window", window, "Escape");
+                game.WaitFor("state 0");
+            }
 
             // moved, then full screen; the system ends the game there
             display.Xdotool("windowmove", window, "100", "50");
@@ -94,7 +105,7 @@ public class PointerWindowTests : IDisposable
         // the size and place are those the window goes back to out of full screen
         Assert.Equal((800, 700, 100, 50, true), Saved(data));
 
-        using (var again = RunningGame.Start(["--data-dir", data, "--lang", "en"], environment))
+        using (var again = RunningGame.StartOpened(["--data-dir", data, "--lang", "en"], environment))
         {
             again.WaitForAll("full screen on", "window 1280 1024");
             var window = display.Xdotool("search", "--sync", "--name", "^" + GameWindow.Title + "$").Split('\n')[0];

@@ -99,6 +99,33 @@ internal sealed class RunningGame : IDisposable
         _read = end;
     }
 
+    /// <summary>
+    /// Whether the game died of a segmentation fault before it printed anything: raylib's window
+    /// opening on Xvfb's software OpenGL does so now and then on a loaded machine (inside the
+    /// driver, before any of the game's own code runs; the same with the game as it was before its
+    /// window took events). Waits for the first line or the end.
+    /// </summary>
+    public bool CrashedOpeningTheWindow(double seconds = 60)
+    {
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(seconds);
+        lock (_lines)
+            while (_lines.Count == 0 && !_process.HasExited && DateTime.UtcNow < until) Monitor.Wait(_lines, 200);
+        if (!_process.HasExited) return false;
+        _process.WaitForExit(); // the output read to its end
+        lock (_lines) return _lines.Count == 0 && _process.ExitCode == 128 + 11;
+    }
+
+    /// <summary>Starts the game, again if it died opening its window (see <see cref="CrashedOpeningTheWindow"/>), at most three times.</summary>
+    public static RunningGame StartOpened(string[] args, IDictionary<string, string?> environment, string? stdin = null)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            var game = Start(args, environment, stdin);
+            if (attempt == 3 || !game.CrashedOpeningTheWindow()) return game;
+            game.Dispose();
+        }
+    }
+
     /// <summary>Sends SIGTERM, as the desktop does at logout, and waits for the game to end; its exit code.</summary>
     public int Terminate(double seconds = 30)
     {
