@@ -171,3 +171,32 @@ public sealed class StartupTests : IDisposable
         Assert.False(Directory.Exists(Path.Combine(_temp, "env"))); // nothing saved in the default folder
     }
 }
+
+/// <summary>The window's start, which opens the window while the content is checked beside it, refuses damaged content too.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class WindowStartupTests
+{
+    [SkippableFact]
+    public void The_window_refuses_damaged_content_before_its_first_frame()
+    {
+        Skip.If(GameProcess.OnPath("xvfb-run") is null && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "no display and no xvfb-run here: install xvfb (Debian: apt-get install xvfb xauth) to run the window tests");
+        string[] prefix = GameProcess.OnPath("xvfb-run") is not null ? ["xvfb-run", "-a", "-s", "-screen 0 1280x1024x24"] : [];
+        using var content = new ContentFixture();
+        var art = JsonNode.Parse(File.ReadAllText(content.PathOf("art.json")))!;
+        art["star"]!["size"] = new JsonArray(-1, 10);
+        File.WriteAllText(content.PathOf("art.json"), art.ToJsonString());
+        var data = Path.Combine(Path.GetTempPath(), "bo-winstart-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var r = GameProcess.Run(["--script", "-", "--data-dir", data, "--content-dir", content.Root], prefix, stdin: "wait 1\nquit");
+            Assert.True(r.ExitCode == ExitCodes.Content, r.ToString());
+            Assert.Equal("brand-origins: " + content.PathOf("art.json") + ": \"star\": \"size\" is [-1, 10]; both sides must be more than 0 and at most 4096",
+                r.Errors.Trim());
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+}
