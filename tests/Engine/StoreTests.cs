@@ -111,6 +111,31 @@ public sealed class StoreTests : IDisposable
             Assert.Equal(["Complete0 0=1", "Stars=2"], reopened.Snapshot().Select(kv => $"{kv.Key}={kv.Value}"));
     }
 
+    /// <summary>A reset of the progress and what follows it in the same frame are one unit, whichever statement fails.</summary>
+    [Theory]
+    [InlineData(1)] // the delete of every key
+    [InlineData(2)] // the key set after it
+    [InlineData(3)] // the commit
+    [InlineData(4)] // nothing fails
+    public void A_reset_and_the_writes_after_it_in_the_same_frame_are_saved_together(int failingWrite)
+    {
+        using (var store = SqliteStore.Open(_folder, TextWriter.Null))
+        {
+            store.SetInt("Stars", 40);
+            store.SetInt("Complete0 0", 1);
+            store.Commit();
+            int writes = 0;
+            store.BeforeWrite = _ => { if (++writes == failingWrite) throw new SqliteException("database or disk is full", 13); };
+            store.DeleteAll();
+            store.SetInt("Policy", 1);
+            store.Commit();
+            Assert.Equal(["Policy"], store.Snapshot().Select(kv => kv.Key)); // memory has the reset either way
+            store.BeforeWrite = _ => throw new SqliteException("database or disk is full", 13); // and the disk stays full
+        }
+        using var reopened = SqliteStore.Open(_folder, TextWriter.Null);
+        Assert.Equal(failingWrite == 4 ? ["Policy"] : ["Complete0 0", "Stars"], reopened.Snapshot().Select(kv => kv.Key));
+    }
+
     [Fact]
     public void The_write_ahead_log_stays_bounded_under_steady_writing()
     {
