@@ -49,6 +49,7 @@ public class ContrastTests
         ("level", h => h.ToLevel(0, 0)),
         ("level, a wrong pick", h => { h.ToLevel(0, 0); h.Answer(h.WrongPick()); h.Settle(); }),
         ("level, solved", h => { h.ToLevel(0, 0); h.Answer(h.Gameplay.Level.numberOfTrue); h.Wait(0.5); }),
+        ("level, keys used", h => { h.ToLevel(0, 0); h.Press(BrandOrigins.Engine.Key.Tab); h.Settle(); }),
         ("level, hints shown", h => { h.ToLevel(0, 0); h.Gameplay.HintClick(); h.Settle(); }),
         ("level, no hearts", h => { h.ToLevel(0, 1); h.Gameplay.MinusHealth(h.Gameplay.healthPoint); h.Popups.ClosePopup(); h.Settle(); }),
         ("settings", h => { h.Popups.ShowSettings(); h.Settle(); }),

@@ -113,7 +113,7 @@ public static partial class SceneBuilder
             // the key that picks this answer, once the player has used the keyboard; it stands
             // where a wrong pick's cross does, and goes when the answer can no longer be picked
             var key = Ui.Box(button, "Key", -58, 0, 52, 52).Anchor(1, 0.5f).Hidden();
-            key.Paint(art.Rounded, Palette.Primary);
+            key.Paint(art.Rounded, Palette.PrimaryDeep); // the digit is small text: white needs the deep blue under it
             Ui.Caption(key, "Text", 34, Color4.White, inset: 2).Text = Gameplay_Controller.D(pick);
             p.Decor.keyBadges[i] = key;
         }
