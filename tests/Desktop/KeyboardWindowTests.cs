@@ -7,6 +7,7 @@ namespace BrandOrigins.Tests.Desktop;
 /// Shift+Tab) into the running game on an X server of the test's own, and the game's input log
 /// says which button each press clicked and where the screen state went.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public class KeyboardWindowTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "bo-keys-" + Guid.NewGuid().ToString("N"));
@@ -37,8 +38,8 @@ public class KeyboardWindowTests : IDisposable
         game.WaitFor("click Popups/Policy/Accept");
         game.WaitFor("state 0");
 
-        // Tab walks the title's buttons in reading order: the settings, the maker's logo, Play
-        Keys("Tab", "Tab", "Tab", "space");
+        // Tab walks the title's buttons in reading order: the settings, the maker's logo, the globe, Play
+        Keys("Tab", "Tab", "Tab", "Tab", "space");
         game.WaitFor("click Down Panel/Start Button");
         game.WaitFor("state 1");
 
