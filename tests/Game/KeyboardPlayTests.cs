@@ -207,6 +207,32 @@ public class KeyboardPlayTests
     }
 
     [Fact]
+    public void The_title_s_secrets_open_by_keys_too_and_the_developer_corner_joins_the_ring_only_once_awake()
+    {
+        var host = Play.Launch();
+        var decor = host.Decor;
+        var corner = decor.cheatsecurity;
+        Assert.Contains(Focus(host).Order(), b => b.Node == decor.title.Child("Egg Target"));
+        // the corner is shown once the title is back from the packs, but does nothing yet
+        host.ToParts();
+        host.PressBack();
+        host.Settle();
+        Assert.True(corner.ActiveInHierarchy);
+        host.Press(Key.Tab); // the first key sets up what the ring passes over
+        Assert.DoesNotContain(Focus(host).Order(), b => b.Node == corner);
+
+        for (int i = 0; i < 10; i++) Activate(host, decor.title.Child("Egg Target"));
+        Assert.True(decor.egg.ActiveSelf);
+        for (int i = 0; i < 5; i++) Activate(host, decor.velmora);
+        host.Settle();
+        Assert.True(decor.cheatone);
+        for (int i = 0; i < 5; i++) Activate(host, corner);
+        host.Settle();
+        Assert.True(decor.cheatsactive);
+        Assert.Contains(Focus(host).Order(), b => b.Node.PathFromRoot.StartsWith(decor.cheats.PathFromRoot + "/"));
+    }
+
+    [Fact]
     public void Keys_typed_faster_than_the_frames_act_in_the_order_struck()
     {
         var host = Play.Launch().ToParts();

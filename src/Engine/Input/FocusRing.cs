@@ -30,6 +30,9 @@ public sealed class FocusRing
     /// <summary>Leaves a button out of the Tab order (a dimming layer, whose tap the back key already does); it can still be pressed.</summary>
     public void Skip(Node buttonNode) => _skipped.Add(buttonNode);
 
+    /// <summary>Puts a skipped button back in the Tab order.</summary>
+    public void Unskip(Node buttonNode) => _skipped.Remove(buttonNode);
+
     /// <summary>Whether a tap at the centre of <paramref name="button"/> would click it now.</summary>
     public bool CanReach(Button button)
     {

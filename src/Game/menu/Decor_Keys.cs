@@ -32,7 +32,7 @@ public sealed partial class Decor_Controller
         for (int i = 0; i < keys.Count; i++)
         {
             if (!IsPlayKey(keys[i])) continue;
-            if (!keyboardUsed) keyboardUsed = true;
+            keyboardUsed = true;
             SetFocusSkips();
             PlayKey(keys[i]);
         }
@@ -79,18 +79,20 @@ public sealed partial class Decor_Controller
 
     /// <summary>
     /// What Tab passes over: the dimming layers (a tap there closes the popup, which the popup's
-    /// own close button and the back key do too) and the title's two secret targets, which draw
-    /// nothing and would give their secret away under a ring.
+    /// own close button and the back key do too), and the developer panel's blank corner until
+    /// the maker's logo has been pressed enough to wake it (before that a press there does nothing).
     /// </summary>
     private void SetFocusSkips()
     {
-        if (_focusSkipsSet) return;
-        _focusSkipsSet = true;
-        var popups = bridge.POPUP;
-        foreach (var dimmer in new[] { popups.blackOut, popups.blackOut2, popups.blackOut3, popups.blackOut4 })
-            Focus.Skip(dimmer);
-        if (title.Find("Egg Target") is { } egg) Focus.Skip(egg);
-        Focus.Skip(cheatsecurity);
+        if (!_focusSkipsSet)
+        {
+            _focusSkipsSet = true;
+            var popups = bridge.POPUP;
+            foreach (var dimmer in new[] { popups.blackOut, popups.blackOut2, popups.blackOut3, popups.blackOut4 })
+                Focus.Skip(dimmer);
+            Focus.Skip(cheatsecurity);
+        }
+        if (cheatone) Focus.Unskip(cheatsecurity);
     }
 
     /// <summary>Enter with nothing focused: the main button of the popup on top, else on the title the start button.</summary>
