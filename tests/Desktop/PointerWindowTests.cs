@@ -12,7 +12,7 @@ namespace BrandOrigins.Tests.Desktop;
 /// on an X server of the test's own, at the first window size and after a resize. The game's input
 /// log (BRAND_ORIGINS_INPUT_LOG) says what each reached; the test waits on those lines, never on
 /// sleeps. Then the system ends the game with SIGTERM, and the next start opens the window at
-/// the size it was left at.
+/// the size it was left at. And the window's pictures show a hovered button raised and brighter.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public class PointerWindowTests : IDisposable
@@ -114,6 +114,60 @@ public class PointerWindowTests : IDisposable
             Assert.Equal(0, again.Terminate());
         }
         Assert.Equal((800, 700, 100, 50, false), Saved(data));
+    }
+
+    [SkippableFact]
+    public void A_hovered_button_is_drawn_raised_and_brighter()
+    {
+        using var display = VirtualDisplay.Start();
+        var rest = Path.Combine(_dir, "rest.png");
+        var hover = Path.Combine(_dir, "hover.png");
+        // the mouse moves through the same entry point as the window's own
+        var script = $"wait 0.3\nget POPUP.popups[0]/Accept\nshot {rest}\ncall DECOR.Scene.Input.PointerMove 540,630\nwait 0.1\nshot {hover}\nquit\n";
+        GameProcess.Result r;
+        int attempts = 0;
+        do // again when the window's opening died in the software OpenGL driver (see RunningGame.CrashedOpeningTheWindow)
+        {
+            r = GameProcess.Run(["--script", "-", "--data-dir", Path.Combine(_dir, "data"), "--lang", "en"], stdin: script,
+                environment: new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["XAUTHORITY"] = null, ["WAYLAND_DISPLAY"] = null });
+        } while (r.ExitCode == 128 + 11 && r.Output.Length == 0 && ++attempts < 3);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        var m = NodeLine.Match(r.Output);
+        Assert.True(m.Success, r.ToString());
+        float F(string g) => float.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
+        Assert.True(Math.Abs(F("y") - 630) < 1, "the Accept button moved: " + r.Output); // the point the script hovers
+
+        var box = Letterbox.Fit(540, 960);
+        int x = (int)box.ToScreenX(F("x") - F("w") / 2 + 40); // on the face, clear of the label
+        int y = (int)box.ToScreenY(F("y"));
+        int top = (int)box.ToScreenY(F("y") + F("h") / 2);
+        var (restFace, restTop) = Sample(rest, x, y, top);
+        var (hoverFace, hoverTop) = Sample(hover, x, y, top);
+        foreach (var (a, b) in new[] { (restFace.R, hoverFace.R), (restFace.G, hoverFace.G), (restFace.B, hoverFace.B) })
+            Assert.True(Math.Abs(Math.Min(255, a * BrandOrigins.Desktop.Rendering.SceneRenderer.HoverBrighten) - b) <= 3, $"face {restFace} at rest, {hoverFace} hovered");
+        Assert.True(hoverTop <= restTop - 1, $"the top edge is at {restTop} at rest and {hoverTop} hovered");
+    }
+
+    /// <summary>The face's colour at (x, y), and the topmost row near <paramref name="top"/> in column x that has it.</summary>
+    private static ((int R, int G, int B) Face, int Top) Sample(string file, int x, int y, int top)
+    {
+        var image = Raylib_cs.Raylib.LoadImage(file);
+        try
+        {
+            var c = Raylib_cs.Raylib.GetImageColor(image, x, y);
+            int edge = y;
+            for (int row = y; row >= top - 8; row--)
+            {
+                var p = Raylib_cs.Raylib.GetImageColor(image, x, row);
+                if (Math.Abs(p.R - c.R) + Math.Abs(p.G - c.G) + Math.Abs(p.B - c.B) > 24) break;
+                edge = row;
+            }
+            return ((c.R, c.G, c.B), edge);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
     }
 
     private static (int, int, int, int, bool) Saved(string data)
