@@ -264,7 +264,6 @@ public class KeyboardPlayTests
     public void Each_popup_opens_and_answers_by_keys(string popup)
     {
         HeadlessHost host;
-        var g = (Func<HeadlessHost, Gameplay_Controller>)(h => h.Gameplay);
         switch (popup)
         {
             case "no hints":
@@ -280,7 +279,7 @@ public class KeyboardPlayTests
                 host.Wait(SimulatedAds.RewardedSeconds + 0.2);
                 host.Press(Key.Escape); // the finished video closes with its reward
                 host.Wait(2);
-                Assert.True(g(host).hintDelete2AnswerCount > 0);
+                Assert.True(host.Gameplay.hintDelete2AnswerCount > 0);
                 break;
             }
             case "no health":
@@ -295,7 +294,7 @@ public class KeyboardPlayTests
                 host.Wait(SimulatedAds.RewardedSeconds + 0.2);
                 host.Press(Key.Escape);
                 host.Settle();
-                Assert.Equal(5, g(host).healthPoint);
+                Assert.Equal(5, host.Gameplay.healthPoint);
                 break;
             }
             case "rate us":
@@ -317,9 +316,9 @@ public class KeyboardPlayTests
                 host = new HeadlessHost(Store((Keys.Stars, 17)));
                 host.Settle();
                 KeysToFirstLevel(host);
-                host.Press(Key.D1 + g(host).Level.numberOfTrue - 1);
+                host.Press(Key.D1 + host.Gameplay.Level.numberOfTrue - 1);
                 host.Wait(2);
-                Activate(host, g(host).orbano);
+                Activate(host, host.Gameplay.orbano);
                 host.Settle();
                 AssertPopup(host, host.Popups.Popup(PopupType.AD));
                 host.Press(Key.Enter); // download
