@@ -101,9 +101,10 @@ internal sealed class RunningGame : IDisposable
 
     /// <summary>
     /// Whether the game died of a segmentation fault before it printed anything: raylib's window
-    /// opening on Xvfb's software OpenGL does so now and then on a loaded machine (inside the
-    /// driver, before any of the game's own code runs; the same with the game as it was before its
-    /// window took events). Waits for the first line or the end.
+    /// opening on Xvfb's software OpenGL does so now and then on a loaded machine (a core dump
+    /// shows InitWindow → rlglInit → rlLoadTexture calling a GL function that was never loaded,
+    /// before any of the game's own code runs; the game as it was before its window took events
+    /// does it as often). Waits for the first line or the end.
     /// </summary>
     public bool CrashedOpeningTheWindow(double seconds = 60)
     {
