@@ -45,7 +45,7 @@ public sealed class SaveNotice : Behaviour
             StoreFault.NotWritable => NotWritableKey,
             _ => FailedKey,
         };
-        var format = Localization.GetStringScene(key);
+        var format = localization.SceneText(key); // this game's own table
         text.Text = format is null ? p.Advice() : format.Replace("{0}", p.Folder, StringComparison.Ordinal);
         panel.SetActive(true);
     }
