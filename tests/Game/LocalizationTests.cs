@@ -170,6 +170,32 @@ public class LocalizationTests
     }
 
     [Fact]
+    public void A_game_worked_between_its_frames_while_another_ran_last_on_the_thread_shows_only_its_own_language()
+    {
+        // the static lookups answer for the game that ran last on the thread, here the Russian one:
+        // whatever the Spanish game shows when a script or a test calls it between its frames
+        // must come from its own table
+        var spanish = new MemoryStore();
+        spanish.SetInt(Keys.Language, Localization.Spanish);
+        var host = Play.Launch(spanish).ToLevel(0, 0);
+        var russian = new MemoryStore();
+        russian.SetInt(Keys.Language, Localization.Russian);
+        Play.Launch(russian);
+        Assert.Same(host.Scene.Root.Child("Controllers").GetBehaviour<SceneTexts>()!.localization, host.Session.Refs.Localization);
+
+        var pc = host.Popups;
+        var g = host.Gameplay;
+        pc.HintInstruction(1);
+        g.newLevelPopup(g.panelOfNewLevelUnlock);
+        g.ShowTextAndFlag();
+        pc.ShowSettings();
+        AllIn(host, Localization.Russian, Localization.Spanish);
+        host.Session.Refs.Localization.Language(Localization.Portuguese);
+        AllIn(host, Localization.Russian, Localization.Portuguese);
+        AllIn(host, Localization.Spanish, Localization.Portuguese);
+    }
+
+    [Fact]
     public void Games_on_two_threads_at_once_each_read_their_own_language()
     {
         // each thread starts its own game and, frame after frame, asks the static lookups for a
