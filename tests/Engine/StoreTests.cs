@@ -154,8 +154,10 @@ public sealed class StoreTests : IDisposable
             }
             Assert.Equal(3999, store.GetInt("Stars"));
         }
-        // past the limit by one commit's pages at most (it is folded in and started over after it)
-        Assert.InRange(largest, 1, limit + 64 * 1024);
+        // Unchecked the log would reach some 16 MB. It is folded in and started over once past the
+        // limit; a fold that meets the background checkpoint at work is skipped until the next
+        // commit, so on a busy machine it may overshoot by a few folds' worth, never by more.
+        Assert.InRange(largest, 1, 4 * limit);
         using var reopened = SqliteStore.Open(_folder, TextWriter.Null);
         Assert.Equal(3999, reopened.GetInt("Stars"));
     }
