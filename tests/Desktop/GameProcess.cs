@@ -45,6 +45,22 @@ internal static class GameProcess
         return new Result(p.ExitCode, output.Result, errors.Result);
     }
 
+    /// <summary>
+    /// <see cref="Run"/> for a start that opens the window: started again, at most three times in
+    /// all, when it died of a segmentation fault before printing anything, which raylib's window
+    /// opening on Xvfb's software OpenGL does now and then (see RunningGame.CrashedOpeningTheWindow).
+    /// </summary>
+    public static Result RunOpened(string[] args, string[]? prefix = null, string? stdin = null, TimeSpan? timeout = null,
+        IDictionary<string, string?>? environment = null)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            var r = Run(args, prefix, stdin, timeout, environment);
+            bool diedOpening = r.ExitCode == 128 + 11 && r.Output.Length == 0 && !r.Errors.Contains("brand-origins:");
+            if (!diedOpening || attempt == 3) return r;
+        }
+    }
+
     internal static string Dotnet()
     {
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");

@@ -27,7 +27,7 @@ public class KeyboardWindowTests : IDisposable
         };
         // the script only reads which answer is right; then the player's turn begins
         var script = "get LEVELS.parts[0].levels[0].numberOfTrue\n";
-        using var game = RunningGame.Start(["--script", "-", "--data-dir", Path.Combine(_dir, "data"), "--lang", "en"], environment, script);
+        using var game = RunningGame.StartOpened(["--script", "-", "--data-dir", Path.Combine(_dir, "data"), "--lang", "en"], environment, script);
         int right = int.Parse(game.WaitFor(l => l.Length == 1 && char.IsAsciiDigit(l[0]), "the right answer's number"));
         game.WaitFor("state 22"); // the privacy notice over the title
         var window = display.Xdotool("search", "--sync", "--name", "^" + GameWindow.Title + "$").Split('\n')[0];

@@ -189,7 +189,7 @@ public sealed class WindowStartupTests
         var data = Path.Combine(Path.GetTempPath(), "bo-winstart-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var r = GameProcess.Run(["--script", "-", "--data-dir", data, "--content-dir", content.Root], prefix, stdin: "wait 1\nquit");
+            var r = GameProcess.RunOpened(["--script", "-", "--data-dir", data, "--content-dir", content.Root], prefix, stdin: "wait 1\nquit");
             Assert.True(r.ExitCode == ExitCodes.Content, r.ToString());
             Assert.Equal("brand-origins: " + content.PathOf("art.json") + ": \"star\": \"size\" is [-1, 10]; both sides must be more than 0 and at most 4096",
                 r.Errors.Trim());

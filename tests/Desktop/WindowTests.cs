@@ -43,7 +43,7 @@ public class WindowTests : IDisposable
             "shot " + shot,
             "quit");
         var data = Path.Combine(_dir, "data");
-        var r = GameProcess.Run(["--script", "-", "--data-dir", data, "--lang", "en"], prefix, stdin: script);
+        var r = GameProcess.RunOpened(["--script", "-", "--data-dir", data, "--lang", "en"], prefix, stdin: script);
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.Equal("", r.Errors); // nothing of raylib's or ALSA's chatter reaches the player's terminal
         Assert.True(File.Exists(shot), "no screenshot: " + r);
@@ -91,7 +91,7 @@ public class WindowTests : IDisposable
         var notAFont = Path.Combine(_dir, "font.ttf");
         Directory.CreateDirectory(_dir);
         File.WriteAllText(notAFont, "not a font");
-        var r = GameProcess.Run(["--data-dir", Path.Combine(_dir, "data")], prefix,
+        var r = GameProcess.RunOpened(["--data-dir", Path.Combine(_dir, "data")], prefix,
             environment: new Dictionary<string, string?> { ["BRAND_ORIGINS_FONT"] = notAFont });
         Assert.Equal(4, r.ExitCode);
         Assert.Equal($"brand-origins: BRAND_ORIGINS_FONT={notAFont} is not a readable TrueType or OpenType font with Latin and Cyrillic letters", r.Errors.Trim());
