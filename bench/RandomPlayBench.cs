@@ -10,10 +10,10 @@ namespace BrandOrigins.Bench;
 /// hunting for screens that freeze. Prints the totals, the speed, the failures and, for the
 /// first few, the shortest list of events found that shows each from a fresh start.
 ///
-/// The seeds run in parallel in separate processes of this program, not in threads: the game
-/// keeps two things in statics (the parsed text table, <c>Localization.jsonNode</c>, and the
-/// random source hint 1 draws from, in <c>Gameplay_Controller</c>), so two games in one process
-/// would share them and a seed's run would no longer be the same run every time.
+/// The seeds run in parallel in separate processes of this program. Games share nothing, so
+/// threads give the same totals (tried: identical over 60 seeds, twice), but under this
+/// program's workstation garbage collector (kept for the frame benchmarks' allocation figures)
+/// fifteen busy threads run some 2.5 times slower than fifteen processes.
 /// </summary>
 public static class RandomPlayBench
 {
