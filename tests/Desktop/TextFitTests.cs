@@ -34,6 +34,7 @@ public class TextFitTests
         var store = new MemoryStore();
         store.SetInt(Keys.Language, language);
         store.SetInt(Keys.Stars, 16); // the video offers show on the part buttons
+        store.SetInt(Keys.HintDelete2AnswerCount, 104); // a three-digit stock on its badge
         var host = Play.Launch(store).ToParts();
         var problems = new List<string>();
 

@@ -66,6 +66,8 @@ public class ContrastTests
         ("no hints 1", h => { h.ToLevel(0, 0); h.Popups.ShowNoHints("firstPopup", 1); h.Settle(); }),
         ("no hints 2", h => { h.ToLevel(0, 0); h.Popups.ShowNoHints("firstPopup", 2); h.Settle(); }),
         ("rate us", h => { h.ToLevel(0, 0); h.Popups.RateUS(); h.Settle(); h.Popups.ChoseStar(5); }),
+        ("rate us, no star chosen", h => { h.ToLevel(0, 0); h.Popups.RateUS(); h.Settle(); }),
+        ("rate us, two stars", h => { h.ToLevel(0, 0); h.Popups.RateUS(); h.Settle(); h.Popups.ChoseStar(2); }),
         ("cross-promotion", h => { h.Popups.AD_Tavero(); h.Settle(); }),
         ("banner: a new part", h => { h.ToLevel(0, 0); h.Gameplay.newLevelPopup(h.Gameplay.panelOfNewLevelUnlock); h.Wait(0.5); }),
         ("banner: sixteen stars", h => { h.ToLevel(0, 0); h.Gameplay.newLevelPopup(h.Gameplay.panelOf16); h.Wait(0.5); }),

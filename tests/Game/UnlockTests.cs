@@ -20,15 +20,15 @@ public class UnlockTests
         Assert.True(part.firstExit);
         Assert.True(store.HasKey(Keys.PartOpen(3)));
         Assert.True(banner.ActiveSelf);
-        Assert.Equal("New pack unlocked!", banner.Child("Text").Label!.Text);
+        Assert.Equal("New pack unlocked: Technology", banner.Child("Text").Label!.Text);
 
-        // down in 0.3 s; the wait of 1.8 s runs from the start, then 0.3 s back up
+        // in from the right in 0.3 s; the wait of 1.8 s runs from the start, then 0.3 s back out
         host.Wait(0.3);
-        Assert.Equal(-67, banner.AnchoredY);
+        Assert.Equal(0, banner.AnchoredX);
         host.Wait(1.45);
-        Assert.Equal(-67, banner.AnchoredY);
+        Assert.Equal(0, banner.AnchoredX);
         host.Wait(0.35);
-        Assert.Equal(67, banner.AnchoredY);
+        Assert.Equal(Gameplay_Controller.BannerOffX, banner.AnchoredX);
         host.Step();
         Assert.False(banner.ActiveSelf);
     }
@@ -70,7 +70,7 @@ public class UnlockTests
         Assert.True(banner.ActiveSelf);
         Assert.Equal("Every brand solved! You are a true brand expert.", banner.Child("Text").Label!.Text);
         host.Wait(2.25);
-        Assert.Equal(-67, banner.AnchoredY);
+        Assert.Equal(0, banner.AnchoredX);
         host.Wait(0.4);
         Assert.False(banner.ActiveSelf);
     }

@@ -176,6 +176,9 @@ public class ViewPathTests
         var rate = Popup(PopupType.RateUS);
         yield return new(rate, popups.rateUsView.Root);
         yield return new(rate + "/Text", popups.rateUsView.Body);
+        yield return new(rate + "/Text Title", popups.rateUsView.Title);
+        yield return new(rate + "/Rate Stand-in", popups.rateUsView.StandIn);
+        yield return new(rate + "/Rate Stand-in/Text", popups.rateUsView.StandInText);
         yield return new(rate + "/Panel", popups.rateUsView.Panel);
         yield return new(rate + "/Panel/Rate", null);
         yield return new(rate + "/Panel/Rate/Text", popups.rateUsView.RateText);

@@ -28,6 +28,7 @@ public static class ContentCheck
         "get hints", "instruction", "hints", "use", "Hint Delete Button", "Hint Show Answer",
         "no connection", "no connection discription", "no health", "exit", "exit shure", "exit button",
         "rate us", "rate button", "new level", "Level complete", "All game complete",
+        "rate title", "new level named",
     ];
 
     /// <summary>The keys of "parts": names and descriptions of the nine parts and the two placeholders, and the labels.</summary>

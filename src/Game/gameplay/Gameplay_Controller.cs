@@ -117,6 +117,7 @@ public sealed partial class Gameplay_Controller : Behaviour
         if (stock >= 1)
         {
             stockText.Label!.Text = D(stock);
+            FitBadge(hintButton, stock);
             plus.SetActive(false);
         }
         else
@@ -125,6 +126,20 @@ public sealed partial class Gameplay_Controller : Behaviour
             plus.SetActive(true);
         }
     }
+
+    /// <summary>
+    /// Widens a hint button's round badge into a pill for a stock of three digits or more, so the
+    /// count keeps its full size (about 21 units a digit at 34, bold) instead of spilling or shrinking.
+    /// </summary>
+    internal static void FitBadge(HintButtonView hintButton, int stock)
+    {
+        int digits = 1;
+        for (int n = Math.Abs(stock); n >= 10; n /= 10) digits++;
+        float width = MathF.Max(BadgeSize, digits * 21 + 26);
+        hintButton.Badge.SizeDelta = new System.Numerics.Vector2(width, BadgeSize);
+    }
+
+    internal const float BadgeSize = 60;
 
     /// <summary>Loads the current level's saved progress into its record. It never clears a flag.</summary>
     public void Load()

@@ -72,6 +72,7 @@ public sealed partial class Gameplay_Controller
             hintDelete2AnswerCount--;
             Store.SetInt(Keys.HintDelete2AnswerCount, hintDelete2AnswerCount);
             hintDelete2AnswerText.Label!.Text = D(hintDelete2AnswerCount);
+            FitBadge(hint1View, hintDelete2AnswerCount);
             RandomaizerForDeleteAnswerHint();
             level.hintDeleteButtonsLevel = true;
             Store.SetInt(Keys.HintDeleteButtonsLevel(partID, lvlID), 1);
@@ -159,6 +160,7 @@ public sealed partial class Gameplay_Controller
             hintShowAnswerCount--;
             Store.SetInt(Keys.ShowAnswerCount, hintShowAnswerCount);
             hintShowAnswerText.Label!.Text = D(hintShowAnswerCount);
+            FitBadge(hint2View, hintShowAnswerCount);
             CompleteAnswer();
             if (hintShowAnswerCount == 0)
             {
@@ -223,6 +225,7 @@ public sealed partial class Gameplay_Controller
                 hintShowAnswerText.Label!.Text = text;
                 Store.SetInt(Keys.ShowAnswerCount, hintShowAnswerCount);
             }
+            FitBadge(button, number == 1 ? hintDelete2AnswerCount : hintShowAnswerCount);
             button.Plus.SetActive(false);
             button.Stock.Node.SetActive(true);
         });

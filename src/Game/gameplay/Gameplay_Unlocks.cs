@@ -17,7 +17,7 @@ public sealed partial class Gameplay_Controller
             {
                 part.unlockLevel = true;
                 part.firstExit = true;
-                newLevelPopup(panelOfNewLevelUnlock);
+                newLevelPopup(panelOfNewLevelUnlock, k);
             }
             if (k == 1) Decor.FatPartButtons();
             Store.SetInt(Keys.PartOpen(k), 1);
@@ -26,20 +26,40 @@ public sealed partial class Gameplay_Controller
         if (starPoint == Level_Configuration.TotalStars) newLevelPopup(allLevelsPopup);
     }
 
-    /// <summary>Slides a banner down from above the screen, then back after a pause.</summary>
-    public void newLevelPopup(Node panel)
+    /// <summary>The save-failure notice's card; a banner shown while it is up goes below it. Set by the scene builder.</summary>
+    public Node saveNoticePanel = null!;
+
+    // the banner's resting place, just below the header (its face's top 12 units under the settings
+    // button), or as far below the save notice while that is up; it slides in from the right side of
+    // the screen and out again, so it never passes over the counters whose change it announces
+    public const float BannerY = -229, BannerOffX = 1200;
+    private const float FaceTopInBanner = 39, Gap = 12;
+
+    /// <summary>Slides a banner in from the right just below the header, then out again after a pause.</summary>
+    public void newLevelPopup(Node panel) => newLevelPopup(panel, 0);
+
+    /// <summary>As above; the new-pack banner names part <paramref name="part"/> when that is 1 or more.</summary>
+    public void newLevelPopup(Node panel, int part)
     {
         (string Key, BannerView View)? banner = ReferenceEquals(panel, panelOfNewLevelUnlock) ? ("new level", panelOfNewLevelUnlockView)
             : ReferenceEquals(panel, panelOf16) ? ("Level complete", panelOf16View)
             : ReferenceEquals(panel, allLevelsPopup) ? ("All game complete", allLevelsPopupView)
             : null;
-        if (banner is { } shown) Texts.Bind(shown.View.Text, "popups", shown.Key);
+        if (banner is { } shown)
+        {
+            if (part > 0 && shown.Key == "new level") Texts.BindFormat(shown.View.Text, "popups", "new level named", "parts", D(part + 1));
+            else Texts.Bind(shown.View.Text, "popups", shown.Key);
+        }
+        if (!panel.ActiveSelf) panel.AnchoredX = BannerOffX;
+        panel.AnchoredY = saveNoticePanel is { ActiveInHierarchy: true } notice
+            ? notice.AnchoredY - notice.SizeDelta.Y - Gap - FaceTopInBanner // the notice hangs from its top edge
+            : BannerY;
         panel.SetActive(true);
-        panel.MoveAnchoredYTo(-67, speedOfPanel, true);
+        panel.MoveAnchoredXTo(0, speedOfPanel, true);
         Delay(panel);
     }
 
-    /// <summary>Slides a banner back up after 1.8 s (2.3 s for the last star's) and hides it.</summary>
+    /// <summary>Slides a banner back out after 1.8 s (2.3 s for the last star's) and hides it.</summary>
     private readonly Dictionary<Node, RoutineHandle> _bannerOut = new(3);
 
     private void Delay(Node panel)
@@ -47,6 +67,6 @@ public sealed partial class Gameplay_Controller
         double wait = ReferenceEquals(panel, allLevelsPopup) ? 2.3 : 1.8;
         // a banner shown again while up stays its full time from now, not the rest of the first one's
         if (_bannerOut.TryGetValue(panel, out var pending)) pending.Cancel();
-        _bannerOut[panel] = Scene.Scheduler.Delay(wait, () => panel.MoveAnchoredYTo(67, speedOfPanel, true, () => panel.SetActive(false)));
+        _bannerOut[panel] = Scene.Scheduler.Delay(wait, () => panel.MoveAnchoredXTo(BannerOffX, speedOfPanel, true, () => panel.SetActive(false)));
     }
 }

@@ -135,10 +135,39 @@ public sealed partial class Decor_Controller
     }
 
     /// <summary>A part button (<paramref name="part"/> from 1): slides in that part's levels panel.</summary>
+    /// <summary>Where a locked part's lock rests on its button; the shake always ends here.</summary>
+    public const float LockX = -64;
+
+    /// <summary>How far and how long each swing of a locked part's shaking lock goes.</summary>
+    public const float ShakeReach = 14, ShakeStep = 0.05f;
+
+    /// <summary>
+    /// A tap on a locked part says no: its lock shakes sideways and the stars it needs pulse. A
+    /// second tap restarts both, since a new tween on the same node and property aborts the old one.
+    /// </summary>
+    private void RefuseLocked(PartButtonView view)
+    {
+        var lockIcon = view.Lock;
+        Scene.Tweens.Sequence(t =>
+        {
+            t.Then(lockIcon, TweenProperty.AnchoredX, LockX + ShakeReach, ShakeStep);
+            t.Then(lockIcon, TweenProperty.AnchoredX, LockX - ShakeReach, ShakeStep);
+            t.Then(lockIcon, TweenProperty.AnchoredX, LockX + ShakeReach, ShakeStep);
+            t.Then(lockIcon, TweenProperty.AnchoredX, LockX - ShakeReach, ShakeStep);
+            t.Then(lockIcon, TweenProperty.AnchoredX, LockX, ShakeStep);
+        });
+        view.Threshold.Node.Pulse(1.6f);
+    }
+
     public void ClickOnPart(int part)
     {
         if (!screenState.IsIdle(Screen.Parts)) return;
-        if (part < 1 || part > PartsList.Length || !PartsList[part - 1].unlockLevel) return;
+        if (part < 1 || part > PartsList.Length) return;
+        if (!PartsList[part - 1].unlockLevel)
+        {
+            RefuseLocked(partViews[part - 1]);
+            return;
+        }
         screenState.BeginTransition(Screen.Levels);
         var gameplay = Gameplay;
         gameplay.partID = part - 1;

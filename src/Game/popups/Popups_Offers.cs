@@ -32,7 +32,11 @@ public sealed partial class Popups_Controller
             views[i].StrokeGold.SetActive(true);
         }
         // the stars are the rate-us popup's own buttons; the rate button's row shows once one is chosen
-        if (IsUp(PopupType.RateUS)) rateUsView.Panel.SetActive(true);
+        if (IsUp(PopupType.RateUS))
+        {
+            rateUsView.Panel.SetActive(true);
+            rateUsView.StandIn.SetActive(false);
+        }
     }
 
     public void Rate()

@@ -19,12 +19,12 @@ public static partial class SceneBuilder
         var dark = Color4.FromBytes(60, 66, 75);
         Node Tool(string name, float x, float y, float w, Action onClick, string key)
         {
-            var b = Ui.Button(panel, name, x, y, w, 64, art.FlatButton, dark, onClick);
-            p.Texts.Add(Ui.Caption(b, "Text", 24, Color4.White, inset: 4), key);
+            var b = Ui.Button(panel, name, x, y, w, 72, art.FlatButton, dark, onClick);
+            p.Texts.Add(Ui.Caption(b, "Text", 34, Color4.White, inset: 4), key);
             return b;
         }
 
-        float row1 = 40, row2 = -40;
+        float row1 = 42, row2 = -42;
         Tool("Plus Hearts", -440, row1, 184, decor.PlusHearts, "dev hearts");
         Tool("Reset Hearts", -250, row1, 184, decor.ResetHearts, "dev reset hearts");
         Tool("Plus Stars", -60, row1, 184, decor.PlusStars, "dev stars");
@@ -36,8 +36,8 @@ public static partial class SceneBuilder
         // the ad tests: each button's label is that ad's readiness label, green when ready
         Node AdTest(string name, float x, Action onClick, string key, out Label status)
         {
-            var b = Ui.Button(panel, name, x, row2, 172, 64, art.FlatButton, dark, onClick).Hidden();
-            status = Ui.Caption(b, "Text", 22, Color4.White, inset: 4);
+            var b = Ui.Button(panel, name, x, row2, 172, 72, art.FlatButton, dark, onClick).Hidden();
+            status = Ui.Caption(b, "Text", 34, Color4.White, inset: 4);
             p.Texts.Add(status, key);
             return b;
         }

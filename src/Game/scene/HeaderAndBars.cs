@@ -6,6 +6,9 @@ namespace BrandOrigins;
 
 public static partial class SceneBuilder
 {
+    // the header's row sits low enough that the settings button keeps the 64-unit top margin
+    private const float ContentY = -40;
+
     /// <summary>The header: star and heart counters with their icons, and the settings button.</summary>
     private static void BuildHeader(Parts p)
     {
@@ -16,9 +19,11 @@ public static partial class SceneBuilder
 
         Node Counter(string name, string childName, string icon, Color4 tint, float x, out Label label)
         {
-            var pill = Ui.Box(header, name, x, -6, 300, 104);
+            var pill = Ui.Box(header, name, x, ContentY, 300, 104);
             pill.Paint(art.PillShadow, Color4.White);
-            var counterIcon = Ui.Icon(pill, childName, art[icon], -96, 0, 84, tint);
+            // the icon pulses (1.8) around its right edge, so it grows away from the number beside it
+            var counterIcon = Ui.Icon(pill, childName, art[icon], -54, 0, 84, tint);
+            counterIcon.Pivot = new Vector2(1, 0.5f);
             label = Ui.Text(pill, "Count", 44, 0, 170, 80, 52, Palette.Text, TextAlign.Left, bold: true);
             return counterIcon;
         }
@@ -32,7 +37,7 @@ public static partial class SceneBuilder
             Root = header, StarIcon = starIcon, StarCount = stars, HealthIcon = healthIcon, HealthCount = health,
         };
 
-        var settings = Ui.Button(header, "Settings", 390, -6, 112, 112, art.PillShadow, Color4.White, p.Popups.ShowSettings);
+        var settings = Ui.Button(header, "Settings", 390, ContentY, 112, 112, art.PillShadow, Color4.White, p.Popups.ShowSettings);
         Ui.Icon(settings, "Icon", art["settings"], 0, 0, 68, Palette.PrimaryDark);
     }
 
@@ -43,19 +48,21 @@ public static partial class SceneBuilder
         var bar = Ui.Box(p.Root, "Button Panel Of Back", 0, -75, 1080, 150).Anchor(0.5f, 0).Hidden();
         p.Decor.buttonPanelofBack = bar;
 
-        var back = Ui.Button(bar, "Back Button", -440, 0, 128, 128, art.PillShadow, Color4.White, p.Decor.ClickOnBackButton);
+        // the bar rests at 75 from the bottom; its buttons stand on a line 133 up, inside the margins
+        const float lineY = 58;
+        var back = Ui.Button(bar, "Back Button", -420, lineY, 128, 128, art.PillShadow, Color4.White, p.Decor.ClickOnBackButton);
         Ui.Icon(back, "Icon", art["back"], -4, 0, 70, Palette.PrimaryDark);
 
-        var reveal = Ui.Button(bar, "Hints", 100, 0, 360, 112, art.ButtonFace, Palette.HintBlue, p.Gameplay.HintClick).Hidden();
+        var reveal = Ui.Button(bar, "Hints", 100, lineY, 360, 112, art.ButtonFace, Palette.HintBlue, p.Gameplay.HintClick).Hidden();
         Ui.Icon(reveal, "Icon", art["hint1"], -126, 0, 68, Color4.White);
-        var label = Ui.Caption(reveal, "Text", 42, Color4.White, inset: 8);
+        var label = Ui.Caption(reveal, "Text", 48, Color4.White, inset: 8);
         label.Node.SizeDelta = new Vector2(-116, -8);
         label.Node.AnchoredPosition = new Vector2(44, 0);
         p.Texts.Add(label, "hints button");
         p.Decor.backBarView = new BackBarView { Root = bar, Back = back, Hints = reveal };
     }
 
-    /// <summary>The three banners that slide down from above the screen.</summary>
+    /// <summary>The three banners that slide in from the right just below the header.</summary>
     private static void BuildBanners(Parts p)
     {
         var art = p.Art;
@@ -63,7 +70,7 @@ public static partial class SceneBuilder
         // white on the green and blue faces; the gold face carries the dark text colour
         BannerView Banner(string name, Color4 colour, string icon, Color4? ink = null)
         {
-            var banner = Ui.Box(p.Root, name, 0, 67, 1000, 134).Anchor(0.5f, 1).Hidden();
+            var banner = Ui.Box(p.Root, name, Gameplay_Controller.BannerOffX, Gameplay_Controller.BannerY, 1000, 134).Anchor(0.5f, 1).Hidden();
             var face = Ui.Box(banner, "Face", 0, -20, 960, 118);
             face.Paint(art.PillShadow, colour);
             Ui.Icon(face, "Icon", art[icon], -400, 0, 80, ink ?? Color4.White);

@@ -46,7 +46,8 @@ public static partial class SceneBuilder
         BuildAnswers(p, panel);
         BuildExplanation(p, panel);
 
-        var gift = Ui.Button(panel, "Gift", -100, 92, 150, 150, art.PillShadow, Palette.Wrong, g.GiftAD).Anchor(1, 0).Hidden();
+        // clear of the margins, and far enough from the edges that its pulse (1.6) is never cut off
+        var gift = Ui.Button(panel, "Gift", -130, 140, 150, 150, art.PillShadow, Palette.Wrong, g.GiftAD).Anchor(1, 0).Hidden();
         Ui.Icon(gift, "Icon", art["gift"], 0, 6, 92, Color4.White);
         // the number of hearts on a badge; the label is the button's own child "Text"
         Ui.Box(gift, "Badge", 48, 52, 70, 70).Paint(art.Pill, Color4.White);
@@ -151,7 +152,7 @@ public static partial class SceneBuilder
         var art = p.Art;
         var g = p.Gameplay;
         var hints = Ui.Box(panel, "Hints", 0, 6, 10, 10).Anchor(0.5f, 0).Hidden();
-        hints.AnchoredPosition = new Vector2(190, 6);
+        hints.AnchoredPosition = new Vector2(190, 64); // the buttons' centres on the back bar's line
         p.Decor.hints = hints;
 
         HintButtonView HintButton(string name, string icon, float x, Action onClick)
@@ -160,7 +161,7 @@ public static partial class SceneBuilder
             button.AddButton(new Custom_Button { OnClick = onClick });
             var face = Ui.Fill(button, "Image").Paint(art.PillShadow, Gameplay_Controller.HintAvailable, raycast: true);
             Ui.Icon(button, "Icon", art[icon], 0, 0, 84, Color4.White);
-            var badge = Ui.Box(button, "Popup", 48, 48, 60, 60);
+            var badge = Ui.Box(button, "Popup", 48, 48, Gameplay_Controller.BadgeSize, Gameplay_Controller.BadgeSize);
             badge.Paint(art.Pill, Color4.White);
             var stock = Ui.Caption(badge, "Text", 34, Palette.HintBlueDark, inset: 2);
             var plusIcon = Ui.Icon(badge, "Plus", art["plus"], 0, 0, 40, Palette.HintBlue).Hidden();
@@ -174,7 +175,9 @@ public static partial class SceneBuilder
         g.hint2View = HintButton("Hint 2", "hint2", -260, g.Hint2);
         g.hint2 = g.hint2View.Root;
         g.hintShowAnswerText = g.hint2View.Stock.Node;
-        var plus = Ui.Icon(hints, "Plusik", art["plus"], -260, 10, 44, Palette.GoldDark);
+        // an empty stock shows a plus on its own badge; this older marker stays for the
+        // controller that still moves it, but is never drawn
+        var plus = Ui.Icon(hints, "Plusik", art["plus"], -260, 10, 44, Palette.GoldDark).Hidden();
         plus.SetUniformScale(0);
         g.plusik = plus;
     }

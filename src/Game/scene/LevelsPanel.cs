@@ -25,7 +25,7 @@ public static partial class SceneBuilder
             var card = Ui.Button(panel, "Card " + index, x, y, cardW, cardH, art.Card, Color4.White,
                 () => p.Gameplay.ClickFromLevel(index));
             var preview = Ui.Box(card, "Prewie", 0, 18, 196, 196).Paint(null, Color4.White);
-            var number = Ui.Text(card, "Number", 0, -106, 120, 40, 30, Palette.TextSoft, bold: true, text: Gameplay_Controller.D(index));
+            var number = Ui.Text(card, "Number", 0, -108, 140, 46, 34, Palette.TextSoft, bold: true, text: Gameplay_Controller.D(index));
             var star = Ui.Box(card, "Star", 96, 118, 76, 76).Hidden();
             star.Paint(art.Pill, Palette.GoldDark);
             Ui.Icon(star, "Icon", art["star"], 0, 2, 50, Color4.White);

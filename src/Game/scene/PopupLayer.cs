@@ -6,7 +6,7 @@ namespace BrandOrigins;
 
 public static partial class SceneBuilder
 {
-    private const float TitleSize = 60, BodySize = 40, ButtonTextSize = 46;
+    private const float TitleSize = 64, BodySize = 40, ButtonTextSize = 48;
 
     /// <summary>The four dimming layers and every popup and nested popup, above all screens.</summary>
     private static void BuildPopups(Parts p)
@@ -78,6 +78,8 @@ public static partial class SceneBuilder
         }
         t.AddPopup(pc.rateUsView.Body, "rate us");
         t.AddPopup(pc.rateUsView.RateText, "rate button");
+        t.AddPopup(pc.rateUsView.StandInText, "rate button");
+        t.AddPopup(pc.rateUsView.Title, "rate title");
         t.AddPopup(pc.exitView.Title, "exit");
         t.AddPopup(pc.exitView.Body, "exit shure");
         t.AddPopup(pc.exitView.OkText, "exit button");
@@ -161,30 +163,31 @@ public static partial class SceneBuilder
         var soundText = Toggle("Sound", 250, pc.Sound, "sound_on", "sound_off", out pc.soundOn, out pc.soundOff);
 
         var languageText = Ui.Text(card, "Language Text", 0, 120, 800, 70, 40, Palette.TextSoft, bold: true);
-        var languages = Ui.Box(card, "Languages", 0, 10, 860, 110);
+        var languages = Ui.Box(card, "Languages", 0, 10, 904, 110);
         Node Language(string name, float x, Action onClick, string key)
         {
-            var b = Ui.Button(languages, name, x, 0, 196, 94, art.FlatButton, Color4.FromBytes(238, 242, 247), onClick);
-            p.Texts.Add(Ui.Caption(b, "Text", 32, Palette.Text, inset: 8), key);
+            // wide enough that the longest name keeps clear of the selection outline at 34
+            var b = Ui.Button(languages, name, x, 0, 220, 94, art.FlatButton, Color4.FromBytes(238, 242, 247), onClick);
+            p.Texts.Add(Ui.Caption(b, "Text", 34, Palette.Text, inset: 10), key);
             return b;
         }
-        pc.englishLanguage = Language("English", -321, pc.EhglishLanguageChose, "lang en");
-        pc.russianLanguage = Language("Russian", -107, pc.RussianLanguageChose, "lang ru");
-        pc.portugeseLanguage = Language("Portuguese", 107, pc.PortugeseLanguageChose, "lang pt");
-        pc.spanishLanguage = Language("Spanish", 321, pc.SpanishLanguageChose, "lang es");
+        pc.englishLanguage = Language("English", -342, pc.EhglishLanguageChose, "lang en");
+        pc.russianLanguage = Language("Russian", -114, pc.RussianLanguageChose, "lang ru");
+        pc.portugeseLanguage = Language("Portuguese", 114, pc.PortugeseLanguageChose, "lang pt");
+        pc.spanishLanguage = Language("Spanish", 342, pc.SpanishLanguageChose, "lang es");
         // the marker comes after the buttons so it is drawn over the one it marks
-        pc.stroke = Ui.Box(languages, "Stroke", 0, 0, 206, 104);
+        pc.stroke = Ui.Box(languages, "Stroke", 0, 0, 232, 106);
         pc.stroke.Paint(new PanelSprite("language marker", 28, outline: 7), Palette.Primary);
 
         Ui.Button(card, "More Games Button", 0, -150, 800, 112, art.ButtonFace, Color4.FromBytes(236, 242, 250), () => pc.Games(1));
-        var moreGamesText = Ui.Text(card, "More Games", 0, -150, 776, 88, 44, Palette.PrimaryDark, bold: true, wrap: true);
+        var moreGamesText = Ui.Text(card, "More Games", 0, -150, 776, 88, ButtonTextSize, Palette.PrimaryDark, bold: true, wrap: true);
 
         var info = Ui.Button(card, "Info Button", 0, -300, 800, 112, art.ButtonFace, Color4.FromBytes(236, 242, 250), pc.Info);
         Ui.Icon(info, "Icon", art["info"], -330, 0, 64, Palette.PrimaryDark);
-        p.Texts.AddPopup(Ui.Caption(info, "Text", 44, Palette.PrimaryDark), "info title");
+        p.Texts.AddPopup(Ui.Caption(info, "Text", ButtonTextSize, Palette.PrimaryDark), "info title");
 
         var reset = Ui.Button(card, "Button Progress", 0, -450, 800, 112, art.ButtonFace, Palette.Wrong, pc.Progress);
-        var resetText = Ui.Caption(reset, "Text", 44, Color4.White);
+        var resetText = Ui.Caption(reset, "Text", ButtonTextSize, Color4.White);
         return new SettingsView
         {
             Root = card, Title = title, MusicText = musicText, SoundText = soundText, LanguageText = languageText,
@@ -300,25 +303,38 @@ public static partial class SceneBuilder
     {
         var art = p.Art;
         var pc = p.Popups;
-        var card = Card(p, layer, "Rate Us", 920, 860);
+        // title, heart, question, the stars, and the rate button's row right under them: the card
+        // ends where the row does, and the row holds a dim stand-in of the button until a star is chosen
+        var card = Card(p, layer, "Rate Us", 920, 800);
         CloseCross(p, card, pc.Close_AD);
-        Ui.Icon(card, "Heart", art["heart"], 0, 290, 120, Palette.Wrong);
-        var body = Body(card, "Text", 120, 200);
-        var row = Ui.Box(card, "Stars", 0, -80, 800, 150);
+        var title = Title(card);
+        Ui.Icon(card, "Heart", art["heart"], 0, 215, 90, Palette.Wrong);
+        var body = Body(card, "Text", 60, 200);
+        var row = Ui.Box(card, "Stars", 0, -130, 800, 150);
         var stars = new RateStarView[5];
         for (int i = 0; i < 5; i++)
         {
             int star = i + 1;
             var b = Ui.Button(row, "Star " + star, -320 + i * 160, 0, 140, 140, null, Color4.Clear, () => pc.ChoseStar(star));
+            // unlit: a hollow star, its outline in the soft text colour, reads as a button on white
             Ui.Icon(b, "Back", art["star"], 0, 0, 124, Palette.StarOff);
+            Ui.Icon(b, "Hollow", art["star"], 0, 0, 124, Color4.White).Scaled(0.7f);
             var gold = Ui.Icon(b, "Back Gold", art["star"], 0, 0, 124, Palette.GoldDark).Hidden();
             // the bright gold inside the darker one is the chosen star's highlight
             var stroke = Ui.Icon(b, "Stroke Gold", art["star"], 0, 0, 124, Palette.Gold).Scaled(0.6f).Hidden();
             stars[i] = new RateStarView { Root = b, BackGold = gold, StrokeGold = stroke };
         }
-        var panel = Ui.Box(card, "Panel", 0, -300, 800, 140).Hidden();
+        // the stand-in takes no taps and no keyboard focus: it is a picture of the button to come
+        var standIn = Ui.Box(card, "Rate Stand-in", 0, -290, 560, 124);
+        standIn.Paint(art.ButtonFace, Color4.FromBytes(236, 242, 250));
+        var standInText = Ui.Caption(standIn, "Text", ButtonTextSize, Palette.TextSoft);
+        var panel = Ui.Box(card, "Panel", 0, -290, 800, 140).Hidden();
         var rate = WideButton(p, panel, "Rate", 0, 0, 560, Palette.PrimaryDark, Color4.White, pc.Rate);
-        return new RateUsView { Root = card, Body = body, Stars = stars, Panel = panel, RateText = rate.Text };
+        return new RateUsView
+        {
+            Root = card, Title = title, Body = body, Stars = stars, Panel = panel, RateText = rate.Text,
+            StandIn = standIn, StandInText = standInText,
+        };
     }
 
     /// <summary>A question with a title, a body and a "Panel" of a cancel and a confirm button.</summary>

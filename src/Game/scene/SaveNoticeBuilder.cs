@@ -16,6 +16,7 @@ public static partial class SceneBuilder
         panel.Paint(art.Card, Color4.White);
         Ui.Icon(panel, "Icon", art["info"], -420, 0, 84, Palette.Wrong);
         var text = Ui.Text(panel, "Text", 50, 0, 820, 150, 36, Palette.Text, TextAlign.Left, bold: true, wrap: true);
+        p.Gameplay.saveNoticePanel = panel;
         controllers.AddBehaviour(new SaveNotice { panel = panel, text = text, localization = p.Localization });
     }
 }

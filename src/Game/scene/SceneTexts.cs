@@ -10,7 +10,8 @@ namespace BrandOrigins;
 /// </summary>
 public sealed class SceneTexts : Behaviour
 {
-    private readonly record struct Binding(string Section, string Key, string? Suffix);
+    // Arg names a second text put into the first one's {0} (a banner naming the pack it talks about)
+    private readonly record struct Binding(string Section, string Key, string? Suffix, (string Section, string Key)? Arg = null);
 
     // insertion order is kept while nothing is removed; a label re-bound keeps its place
     private readonly Dictionary<Label, Binding> _bound = new();
@@ -35,6 +36,17 @@ public sealed class SceneTexts : Behaviour
     public void Bind(Label label, string section, string key, string? suffix = null)
     {
         var binding = new Binding(section, key, suffix);
+        _bound[label] = binding;
+        if (_started) Show(label, binding);
+    }
+
+    /// <summary>
+    /// Binds <paramref name="label"/> to <paramref name="key"/> of <paramref name="section"/> with
+    /// its {0} filled by <paramref name="argKey"/> of <paramref name="argSection"/>, both following the language.
+    /// </summary>
+    public void BindFormat(Label label, string section, string key, string argSection, string argKey)
+    {
+        var binding = new Binding(section, key, null, (argSection, argKey));
         _bound[label] = binding;
         if (_started) Show(label, binding);
     }
@@ -69,6 +81,7 @@ public sealed class SceneTexts : Behaviour
     private void Show(Label label, Binding b)
     {
         var text = localization.Text(b.Section, b.Key);
+        if (b.Arg is { } arg) text = text?.Replace("{0}", localization.Text(arg.Section, arg.Key));
         label.Text = b.Suffix is null ? text : text + b.Suffix;
     }
 }

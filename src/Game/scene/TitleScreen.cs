@@ -39,7 +39,7 @@ public static partial class SceneBuilder
         decor.cheatsecurity = security;
 
         // the settings button belongs to the title screen and leaves with its artwork
-        var settings = Ui.Button(title, "Settings Button", -450, 620, 116, 116, art.PillShadow, Color4.White, p.Popups.ShowSettings);
+        var settings = Ui.Button(title, "Settings Button", -420, 620, 116, 116, art.PillShadow, Color4.White, p.Popups.ShowSettings);
         Ui.Icon(settings, "Icon", art["settings"], 0, 0, 70, Palette.PrimaryDark);
 
         // the bottom panel: start and more games on a white sheet
@@ -59,7 +59,7 @@ public static partial class SceneBuilder
         decor.startButton = start;
 
         var more = Ui.Button(down, "More Games", 0, -100, 560, 104, art.ButtonFace, Color4.FromBytes(236, 242, 250), decor.MoreGames);
-        var moreText = Ui.Caption(more, "Text", 44, Palette.PrimaryDark);
+        var moreText = Ui.Caption(more, "Text", 48, Palette.PrimaryDark);
         decor.moreGames = more;
         decor.downPanelView = new DownPanelView { Root = down, StartText = startText, MoreGamesText = moreText };
         p.Texts.AddPopup(startText, "start");

@@ -314,8 +314,17 @@ public sealed class RateStarView : View
 /// <summary>The rate-us popup.</summary>
 public sealed class RateUsView : View
 {
+    /// <summary>"Text Title".</summary>
+    public required Label Title { get; init; }
+
     /// <summary>"Text".</summary>
     public required Label Body { get; init; }
+
+    /// <summary>"Rate Stand-in": a dim picture of the rate button where it will be, until a star is chosen.</summary>
+    public required Node StandIn { get; init; }
+
+    /// <summary>"Rate Stand-in/Text".</summary>
+    public required Label StandInText { get; init; }
 
     /// <summary>"Stars/Star 1" to "Stars/Star 5".</summary>
     public required RateStarView[] Stars { get; init; }
