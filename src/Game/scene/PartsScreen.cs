@@ -98,8 +98,9 @@ public static partial class SceneBuilder
         // locked: the star threshold and a lock; unlocked: an open lock and an arrow
         var lockY = -150f;
         var star = Ui.Icon(button, "Star", art["star"], -150, lockY, 44, Palette.GoldDark).Anchor(1, 1);
-        var threshold = Ui.Text(button, "Text", -88, lockY, 80, 48, 38, Palette.Text, TextAlign.Left, bold: true);
-        threshold.Node.Anchor(1, 1);
+        // held at its left edge, so the pulse of a tap on the locked part grows away from the star
+        var threshold = Ui.Text(button, "Text", -128, lockY, 80, 48, 38, Palette.Text, TextAlign.Left, bold: true);
+        threshold.Node.Anchor(1, 1, 0, 0.5f);
         var lockIcon = Ui.Icon(button, "LogoLock", art["lock"], Decor_Controller.LockX, -92, 50, Palette.Text.WithAlpha(0.55f)).Anchor(1, 1);
         // the parts' faces are pale tints: their texts and icons are in the dark text colour
         var unlock = Ui.Icon(button, "LogoUnlock", art["lock_open"], -124, -100, 52, Palette.Text).Anchor(1, 1).Hidden();
