@@ -148,8 +148,8 @@ public sealed class SaveTests : IDisposable
 
     [Theory]
     [InlineData("en-US", StoreFault.DiskFull, "Free some space")]
-    [InlineData("ru-RU", StoreFault.DiskFull, "Освободите место")]
-    [InlineData("pt-PT", StoreFault.NotWritable, "Permita a escrita")]
+    [InlineData("ru-RU", StoreFault.DiskFull, "Освободи место")]
+    [InlineData("pt-BR", StoreFault.NotWritable, "Permita a gravação")]
     [InlineData("es-ES", StoreFault.NotWritable, "Permite la escritura")]
     public void The_notice_speaks_the_game_s_language_and_names_the_folder(string culture, StoreFault fault, string advice)
     {
