@@ -27,9 +27,6 @@ public static class TweenExtensions
     public static TweenHandle Pulse(this Node node, float peak, Action? onComplete = null) =>
         Runner(node).Pulse(node, peak, 0.2f, 1f, onComplete);
 
-    /// <summary>Stops whatever animates the node's scale; nothing it would have done on completion happens.</summary>
-    public static void StopScale(this Node node) => Runner(node).Abort(node, TweenProperty.Scale);
-
     /// <summary>Stops whatever fades the node's image.</summary>
     public static void StopAlpha(this Node node) => Runner(node).Abort(node, TweenProperty.Alpha);
 }

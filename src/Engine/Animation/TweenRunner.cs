@@ -46,13 +46,11 @@ public sealed class TweenRunner
     /// <summary>One step of a chain. A plain tween is a chain of one step.</summary>
     private sealed class Step
     {
-        public Chain Owner = null!;
         public Node Target = null!;
         public TweenProperty Property;
         public float From, To;
         public double Start, Duration;
         public bool Snap;
-        public bool Started;
     }
 
     private sealed class Chain
@@ -182,7 +180,6 @@ public sealed class TweenRunner
                 // the next step starts now, from the value this one reached, as a tween started
                 // by a completion would; it advances from the next frame on
                 var next = c.Steps[++c.Current];
-                next.Started = true;
                 next.Start = now;
                 next.From = Read(next.Target, next.Property);
                 continue;
@@ -218,13 +215,11 @@ public sealed class TweenRunner
         if (duration < 0 || float.IsNaN(duration)) throw new ArgumentOutOfRangeException(nameof(duration));
         ArgumentNullException.ThrowIfNull(node);
         var s = _stepPool.Count > 0 ? _stepPool.Pop() : new Step();
-        s.Owner = chain;
         s.Target = node;
         s.Property = property;
         s.To = to;
         s.Duration = duration;
         s.Snap = snap;
-        s.Started = false;
         chain.Steps.Add(s);
     }
 
@@ -234,7 +229,6 @@ public sealed class TweenRunner
         // aborted by this chain's start
         foreach (var s in chain.Steps) Abort(s.Target, s.Property);
         var first = chain.Steps[0];
-        first.Started = true;
         first.Start = _clock.Now;
         first.From = Read(first.Target, first.Property);
         chain.Alive = true;
@@ -278,7 +272,6 @@ public sealed class TweenRunner
         foreach (var s in c.Steps)
         {
             s.Target = null!;
-            s.Owner = null!;
             _stepPool.Push(s);
         }
         c.Steps.Clear();

@@ -52,9 +52,6 @@ public sealed class ScreenState
 
     public bool InTransition { get; private set; }
 
-    /// <summary>Where the running transition goes.</summary>
-    public Screen? TransitionTarget => InTransition ? _transitionTarget : null;
-
     public ScreenWork Work { get; private set; }
 
     /// <summary>A popup (or a nested notice with no popup under it) is up over the screen, opening, open or closing.</summary>

@@ -71,7 +71,7 @@ public sealed partial class Popups_Controller : Behaviour
     public void ShowPopup(PopupType type)
     {
         if (!State.IsIdle()) return;
-        Open(blackOut, type, onClose: null);
+        Open(blackOut, type);
     }
 
     /// <summary>
@@ -100,7 +100,7 @@ public sealed partial class Popups_Controller : Behaviour
             FinishOpening(_popup); // a button of a popup still opening cuts its opening short
         }
         var card = Nested(type);
-        _nested = new PopupLayer(card, blackOut2, alone, after: null);
+        _nested = new PopupLayer(card, blackOut2, alone);
         StartOpening(_nested);
     }
 
@@ -139,7 +139,7 @@ public sealed partial class Popups_Controller : Behaviour
     {
         if (!State.OpenPopup()) throw new InvalidOperationException("the scene starts with one popup at most");
         var card = Popup(type);
-        _popup = new PopupLayer(card, blackOut, standalone: true, after: null) { Phase = PopupPhase.Open };
+        _popup = new PopupLayer(card, blackOut, standalone: true) { Phase = PopupPhase.Open };
         blackOut.SetActive(true);
         blackOut.InputEnabled = true;
         blackOut.Image!.Alpha = 1;
@@ -148,11 +148,15 @@ public sealed partial class Popups_Controller : Behaviour
         card.SetUniformScale(1);
     }
 
-    /// <summary>Opening a popup over a dimming layer: the layer fades in, the popup grows from nothing.</summary>
-    private bool Open(Node layer, PopupType type, Action? onClose)
+    /// <summary>
+    /// Opening a popup over a dimming layer: the layer fades in, the popup grows from nothing. The
+    /// popups that open themselves (hint explanation, rate-us, cross-promotion) come here directly
+    /// with their own layer, after their own check of the screen.
+    /// </summary>
+    private bool Open(Node layer, PopupType type)
     {
         if (_popup is not null || !State.OpenPopup()) return false;
-        _popup = new PopupLayer(Popup(type), layer, standalone: true, onClose);
+        _popup = new PopupLayer(Popup(type), layer, standalone: true);
         StartOpening(_popup);
         return true;
     }
@@ -241,20 +245,16 @@ public sealed partial class Popups_Controller : Behaviour
     internal void ImmediateClose(Node layer)
     {
         if (_popup is not { } popup) return;
-        popup.Card.StopScale();
-        popup.Card.LocalScale = Vector3.Zero;
+        popup.Card.LocalScale = Vector3.Zero; // its animation is cancelled by the finish
         if (!ReferenceEquals(layer, popup.Dimmer)) layer.SetActive(false);
         Finish(popup);
     }
-
-    /// <summary>Opens one of the popups that open themselves (hint explanation, rate-us, cross-promotion) over its own layer.</summary>
-    private bool OpenOwn(Node layer, PopupType type, Action? onClose = null) => Open(layer, type, onClose);
 }
 
 public enum PopupPhase { Opening, Open, Closing, Closed }
 
 /// <summary>One popup on screen: its card, the dimming layer behind it and where it is in its life.</summary>
-internal sealed class PopupLayer(Node card, Node dimmer, bool standalone, Action? after)
+internal sealed class PopupLayer(Node card, Node dimmer, bool standalone)
 {
     public Node Card { get; } = card;
     public Node Dimmer { get; } = dimmer;
@@ -263,7 +263,7 @@ internal sealed class PopupLayer(Node card, Node dimmer, bool standalone, Action
     public bool Standalone { get; } = standalone;
 
     /// <summary>What its close does once it is gone (the cross-promotion's own bookkeeping).</summary>
-    public Action? After { get; set; } = after;
+    public Action? After { get; set; }
 
     public PopupPhase Phase { get; set; }
     public bool CloseRequested { get; set; }

@@ -14,7 +14,7 @@ public sealed partial class Popups_Controller
     public void HintInfo()
     {
         if (!State.IsIdle(Screen.Level)) return;
-        OpenOwn(blackOut4, PopupType.HintInfo);
+        Open(blackOut4, PopupType.HintInfo);
     }
 
     public void HintInstruction(int number)

@@ -14,7 +14,7 @@ public sealed partial class Popups_Controller
     public void RateUS()
     {
         // offered over a level as it arrives, so a busy screen may take it; never over another popup
-        if (OpenOwn(blackOut3, PopupType.RateUS)) Scene.Platform.Store.SetInt(Keys.Rate, 1);
+        if (Open(blackOut3, PopupType.RateUS)) Scene.Platform.Store.SetInt(Keys.Rate, 1);
     }
 
     public void ChoseStar(int star)
@@ -76,7 +76,7 @@ public sealed partial class Popups_Controller
     {
         // the bubble is a control of the idle screen: during a slide or the automatic advance it does nothing
         if (!State.IsIdle()) return;
-        OpenOwn(blackOut3, PopupType.AD);
+        Open(blackOut3, PopupType.AD);
     }
 
     /// <summary>Closes the popup over <see cref="blackOut3"/> (rate-us or cross-promotion).</summary>
