@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -11,8 +12,11 @@ namespace BrandOrigins.Desktop.Launch;
 /// </summary>
 public static class Prejit
 {
+    [UnconditionalSuppressMessage("Trimming", "IL2075",
+        Justification = "Only a JIT run compiles anything here, and it is never trimmed; the native build returns at once.")]
     public static void Run(IEnumerable<Type> types)
     {
+        if (!RuntimeFeature.IsDynamicCodeCompiled) return; // a native build has nothing left to compile
         foreach (var type in types)
         {
             foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))

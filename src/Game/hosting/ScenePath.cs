@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Text;
 using BrandOrigins.Engine;
@@ -114,7 +115,7 @@ public sealed class ScenePath
     private object? Walk(Func<string, object?> members, int count)
     {
         object? value = members(Member) ?? throw new ScriptException(
-            $"unknown member \"{Member}\" (expected LEVELS, POPUP, DECOR, GAMEPLAY, LOCALIZATION or SWIPE)");
+            $"unknown member \"{Member}\" (expected LEVELS, POPUP, DECOR, GAMEPLAY, STATS, LOCALIZATION or SWIPE)");
         for (int s = 0; s < count; s++)
         {
             var step = _steps[s];
@@ -199,6 +200,7 @@ public sealed class ScenePath
 
         internal const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
+        [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Trimming.GameKeptWhole)]
         internal static Slot OfMember(object owner, string name, string where)
         {
             for (var t = owner.GetType(); t is not null; t = t.BaseType)
@@ -220,6 +222,7 @@ public sealed class ScenePath
             throw new ScriptException($"{where}: a {owner.GetType().Name} has no field \"{name}\"");
         }
 
+        [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Trimming.GameKeptWhole)]
         internal static Slot OfElement(object owner, int index, string where)
         {
             if (owner is IList list)
@@ -239,6 +242,7 @@ public sealed class ScenePath
                 indexer.SetMethod is null ? null : v => indexer.SetValue(owner, v, [index]));
         }
 
+        [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Trimming.GameKeptWhole)]
         private static Type? ElementType(Type t) =>
             t.GetInterfaces().Concat([t])
                 .FirstOrDefault(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(IList<>))

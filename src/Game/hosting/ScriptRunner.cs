@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 using BrandOrigins.Engine;
@@ -215,6 +216,7 @@ public sealed class ScriptRunner
             .Where(m => m.Name == c.Operation && !m.IsGenericMethodDefinition)
             .OrderBy(m => m.GetParameters().Length)
             .ToList();
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Trimming.GameKeptWhole)]
         if (methods.Count == 0)
             throw new ScriptException($"a {target.GetType().Name} ({c.Target}) has no public operation \"{c.Operation}\"");
         var words = c.Arguments.Length == 0 ? [] : c.Arguments.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);

@@ -191,7 +191,7 @@ public static class ScriptValues
         if (s.Length < 2 || s[0] != '"' || s[^1] != '"') return false;
         try
         {
-            decoded = System.Text.Json.JsonSerializer.Deserialize<string>(s) ?? s;
+            decoded = System.Text.Json.JsonSerializer.Deserialize(s, ScriptJson.Default.String) ?? s;
             return true;
         }
         catch (System.Text.Json.JsonException)
