@@ -15,10 +15,13 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // set before any other thread can write: the setter holds the console's lock while it
+        // flushes stderr, and a first write to stderr on another thread takes the two the other
+        // way round, which froze a start with the timing trace on before its window opened
+        Console.OutputEncoding = new UTF8Encoding(false);
         StartupTrace.Mark("main");
         if (!CommandLine.MayOpenWindow(args))
         {
-            Console.OutputEncoding = new UTF8Encoding(false);
             var root = CommandLine.Build();
             var parsed = root.Parse(args);
             var options = CommandLine.OptionsOf(root, parsed);
@@ -81,7 +84,6 @@ public static class Program
 
     private static Prepared Prepare(string[] args)
     {
-        Console.OutputEncoding = new UTF8Encoding(false);
         var root = CommandLine.Build();
         var parsed = root.Parse(args);
         var options = CommandLine.OptionsOf(root, parsed);
