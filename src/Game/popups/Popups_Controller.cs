@@ -100,8 +100,44 @@ public sealed partial class Popups_Controller : Behaviour
             FinishOpening(_popup); // a button of a popup still opening cuts its opening short
         }
         var card = Nested(type);
+        FitOver(type, card, alone ? null : _popup!.Card);
         _nested = new PopupLayer(card, blackOut2, alone);
         StartOpening(_nested);
+    }
+
+    /// <summary>How far a nested popup reaches past each edge of the popup it opens over.</summary>
+    public const float NestedOverhang = 20;
+
+    private (Vector2 Size, Vector2 Position)[]? _nestedOwn;
+    private readonly Dictionary<Node, float> _nestedTopY = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// A nested popup covers the popup it opens over and reaches a little past its every edge, so
+    /// that over its own dimming nothing of the one below peeks out cut off round it, nor shows as
+    /// a thin rim. Its content keeps its layout as a group at the card's centre (what hangs from
+    /// the top edge, its title, moves down by half the growth; the close button stays in the
+    /// corner). With no popup under it, it has its own size and place.
+    /// </summary>
+    private void FitOver(PopupinPopupType type, Node card, Node? parent)
+    {
+        _nestedOwn ??= Array.ConvertAll(popupInPopup, n => n is null ? default : (n.Size, n.AnchoredPosition));
+        var (own, place) = _nestedOwn[(int)type];
+        var size = own;
+        if (parent is not null)
+        {
+            var under = parent.Size;
+            size = Vector2.Max(own, under + new Vector2(2 * NestedOverhang));
+            place = parent.AnchoredPosition;
+        }
+        card.SetSize(size.X, size.Y);
+        card.AnchoredPosition = place;
+        float drop = (size.Y - own.Y) / 2;
+        foreach (var child in card.Children)
+        {
+            if (child.Button is not null || child.AnchorMin.Y != 1 || child.AnchorMax.Y != 1) continue;
+            if (!_nestedTopY.TryGetValue(child, out var y)) _nestedTopY[child] = y = child.AnchoredY;
+            child.AnchoredY = y - drop;
+        }
     }
 
     /// <summary>Animated close of the nested popup; the outer popup stays open and closable.</summary>
