@@ -8,7 +8,7 @@ namespace BrandOrigins.Tests.Game;
 /// The art direction's layout on every screen and popup, in every language: each control a player
 /// can press lies inside the safe margins, and each text is at least its role's size.
 /// </summary>
-public class LayoutTests
+public partial class LayoutTests
 {
     private const float Side = 48, TopBottom = 64, Width = 1080, Height = 1920;
 

@@ -12,9 +12,18 @@ public sealed class FontFile : Rendering.IGlyphMetrics
     private readonly Dictionary<int, int> _glyphs;
     private readonly float[] _advances; // per glyph, in em
     private readonly float _fallbackAdvance;
+    private readonly Outlines _outlines;
 
-    private FontFile(string path, byte[] data, Dictionary<int, int> glyphs, float[] advances, int unitsPerEm, int ascent, int descent, int capHeight)
+    /// <summary>Where the glyph outlines' boxes are read from: the 'glyf' table through 'loca' (none in a CFF font).</summary>
+    private readonly record struct Outlines(int Glyf, int Loca, bool LongOffsets, int Count)
     {
+        public bool Present => Glyf >= 0 && Loca >= 0 && Count > 0;
+    }
+
+    private FontFile(string path, byte[] data, Dictionary<int, int> glyphs, float[] advances, int unitsPerEm, int ascent, int descent, int capHeight,
+        Outlines outlines = default)
+    {
+        _outlines = outlines;
         Path = path;
         Data = data;
         _glyphs = glyphs;
@@ -63,6 +72,37 @@ public sealed class FontFile : Rendering.IGlyphMetrics
     public float Advance(int codepoint) => _glyphs.TryGetValue(codepoint, out var g) ? AdvanceOfGlyph(g) : _fallbackAdvance;
 
     public float CellHeight => PixelHeightPerEm;
+
+    /// <summary>
+    /// The box of the ink a code point leaves, in em from its pen position on the baseline (y up),
+    /// read from its outline. False with an empty box for a letter without ink (a space); where
+    /// the font holds no TrueType outlines, or lacks the letter, the whole cell stands in for it
+    /// (the advance wide, from the descender to the ascender), which is never smaller than the ink.
+    /// </summary>
+    public bool Ink(int codepoint, out float x0, out float y0, out float x1, out float y1)
+    {
+        x0 = 0;
+        y0 = (float)Descent / UnitsPerEm;
+        x1 = Advance(codepoint);
+        y1 = AscentPerEm;
+        if (!_outlines.Present || !_glyphs.TryGetValue(codepoint, out int glyph) || glyph >= _outlines.Count) return true;
+        var s = Data.AsSpan();
+        int at = _outlines.LongOffsets ? checked((int)U32(s, _outlines.Loca + 4 * glyph)) : 2 * U16(s, _outlines.Loca + 2 * glyph);
+        int next = _outlines.LongOffsets ? checked((int)U32(s, _outlines.Loca + 4 * glyph + 4)) : 2 * U16(s, _outlines.Loca + 2 * glyph + 2);
+        if (next <= at)
+        {
+            x0 = y0 = x1 = y1 = 0;
+            return false;
+        }
+        int header = _outlines.Glyf + at;
+        if (header + 10 > Data.Length) return true;
+        float em = UnitsPerEm;
+        x0 = S16(s, header + 2) / em;
+        y0 = S16(s, header + 4) / em;
+        x1 = S16(s, header + 6) / em;
+        y1 = S16(s, header + 8) / em;
+        return true;
+    }
 
     private float AdvanceOfGlyph(int glyph) =>
         _advances.Length == 0 ? 0.5f : _advances[Math.Min(glyph, _advances.Length - 1)];
@@ -115,7 +155,7 @@ public sealed class FontFile : Rendering.IGlyphMetrics
         if (version is not (0x00010000 or 0x4F54544F or 0x74727565))
             throw new FormatException($"{path}: not a TrueType or OpenType font");
         int tables = U16(span, 4);
-        int cmap = -1, head = -1, hhea = -1, os2 = -1, hmtx = -1;
+        int cmap = -1, head = -1, hhea = -1, os2 = -1, hmtx = -1, glyf = -1, loca = -1, maxp = -1;
         for (int i = 0; i < tables; i++)
         {
             int rec = 12 + 16 * i;
@@ -128,6 +168,9 @@ public sealed class FontFile : Rendering.IGlyphMetrics
                 case 0x68686561: hhea = offset; break; // 'hhea'
                 case 0x4F532F32: os2 = offset; break;  // 'OS/2'
                 case 0x686D7478: hmtx = offset; break; // 'hmtx'
+                case 0x676C7966: glyf = offset; break; // 'glyf'
+                case 0x6C6F6361: loca = offset; break; // 'loca'
+                case 0x6D617870: maxp = offset; break; // 'maxp'
             }
         }
         if (cmap < 0 || head < 0 || hhea < 0) throw new FormatException($"{path}: the font lacks its cmap, head or hhea table");
@@ -147,7 +190,15 @@ public sealed class FontFile : Rendering.IGlyphMetrics
             advances = new float[metrics];
             for (int g = 0; g < metrics; g++) advances[g] = (float)U16(span, hmtx + 4 * g) / unitsPerEm;
         }
-        return new FontFile(path, data, ReadCmap(span, cmap, path), advances, unitsPerEm, ascent, descent, capHeight);
+        // the outlines' boxes are read when asked for; here only where they are, if the table fits the file
+        var outlines = default(Outlines) with { Glyf = -1, Loca = -1 };
+        if (glyf >= 0 && loca >= 0 && maxp >= 0)
+        {
+            bool longOffsets = S16(span, head + 50) != 0;
+            int count = U16(span, maxp + 4);
+            if (loca + (count + 1) * (longOffsets ? 4 : 2) <= data.Length) outlines = new Outlines(glyf, loca, longOffsets, count);
+        }
+        return new FontFile(path, data, ReadCmap(span, cmap, path), advances, unitsPerEm, ascent, descent, capHeight, outlines);
     }
 
     /// <summary>The Unicode code points of the best Unicode subtable (format 12 for the full range, else format 4).</summary>

@@ -52,17 +52,19 @@ public sealed class FontLibrary : IDisposable
     /// </summary>
     public FontAtlas Art(string family, bool bold, string text)
     {
-        var face = FontChoice.Of(family, bold);
-        var file = _choice.FileOf(face);
-        foreach (var rune in text.EnumerateRunes())
-        {
-            if (rune.Value is '\n' or ' ' || file.Covers(rune.Value)) continue;
-            face = bold ? FontFace.SansBold : FontFace.Sans;
-            break;
-        }
-        var slot = SlotFor(_artSlots, face, art: true);
+        var slot = SlotFor(_artSlots, ArtFace(_choice, family, bold, text), art: true);
         slot.Request(_artSize);
         return slot.Get();
+    }
+
+    /// <summary>The face of <paramref name="choice"/> that sets <paramref name="text"/> in a drawing (see <see cref="Art"/>).</summary>
+    public static FontFace ArtFace(FontChoice choice, string family, bool bold, string text)
+    {
+        var face = FontChoice.Of(family, bold);
+        var file = choice.FileOf(face);
+        foreach (var rune in text.EnumerateRunes())
+            if (rune.Value is not ('\n' or ' ') && !file.Covers(rune.Value)) return bold ? FontFace.SansBold : FontFace.Sans;
+        return face;
     }
 
     /// <summary>Starts rasterising the card faces no screen has needed yet, so a first level does not wait for them.</summary>

@@ -159,9 +159,6 @@ public sealed class VectorPainter
     private readonly Mesh _mesh = new();
     private readonly Triangulator _triangulator = new();
 
-    /// <summary>Line height of a two-line text, in em.</summary>
-    private const float TextLineHeight = 1.12f;
-
     public VectorPainter(FontLibrary fonts) => _fonts = fonts;
 
     public void Paint(VectorArt art, float pxPerUnit)
@@ -205,31 +202,22 @@ public sealed class VectorPainter
 
     /// <summary>
     /// Text centred on its point with capitals <c>size</c> units tall, letters spaced by
-    /// <c>spacing</c> em, shrunk as a whole when wider than <c>maxWidth</c>; "\n" makes two lines.
+    /// <c>spacing</c> em, fitted as <see cref="ArtText"/> lays it out; "\n" makes two lines.
     /// </summary>
     private void Text(VectorShape shape, float pxPerUnit)
     {
         if (string.IsNullOrEmpty(shape.Text) || !(shape.Size > 0)) return;
         var atlas = _fonts.Art(shape.Font, shape.Bold, shape.Text);
         var file = atlas.File;
-        float em = shape.Size / file.CapHeightPerEm;
-        var lines = shape.Text.Split('\n');
-        float widest = 0;
-        foreach (var line in lines) widest = MathF.Max(widest, file.Measure(line, shape.Spacing) * em);
-        if (shape.MaxWidth > 0 && widest > shape.MaxWidth) em *= shape.MaxWidth / widest;
-
-        float lineHeight = em * TextLineHeight;
-        float cap = em * file.CapHeightPerEm;
-        // the block of baselines is centred so the capitals of the block sit centred on the point
-        float firstBaseline = shape.At.Y + cap / 2 - (lines.Length - 1) * lineHeight / 2;
+        var text = ArtText.Lay(shape, file);
+        float em = text.Em;
         var colour = Gpu.Premultiplied(shape.Color);
         float drawSize = em * file.PixelHeightPerEm * pxPerUnit;
-        for (int l = 0; l < lines.Length; l++)
+        for (int l = 0; l < text.Lines.Length; l++)
         {
-            var line = lines[l];
-            float width = file.Measure(line, shape.Spacing) * em;
-            float x = shape.At.X - width / 2;
-            float top = firstBaseline + l * lineHeight - em * file.AscentPerEm;
+            var line = text.Lines[l];
+            float x = text.LineStarts[l];
+            float top = text.FirstBaseline + l * em * ArtText.LineHeight - em * file.AscentPerEm;
             foreach (var rune in line.EnumerateRunes())
             {
                 if (rune.Value != ' ')

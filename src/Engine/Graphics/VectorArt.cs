@@ -91,6 +91,18 @@ public sealed class VectorShape
     public string Font { get; init; } = "sans";
     public bool Bold { get; init; }
     public float MaxWidth { get; init; }        // text: shrink to this width when wider (0: no limit)
+
+    /// <summary>
+    /// Text: the opening its letters must stay inside (x, y, w, h), with rounded corners of
+    /// <see cref="BoxRadius"/> (half the side for a disc); the text shrinks about its point until
+    /// its ink fits, and breaks at a space onto two lines when that keeps it larger. Empty: no opening.
+    /// </summary>
+    public float[] Box { get; init; } = [];
+
+    public float BoxRadius { get; init; }
+
+    /// <summary>Text: below this capital height a one-line text tries two lines instead (0: never).</summary>
+    public float MinSize { get; init; }
     public float Spacing { get; init; }         // text: extra letter spacing in em
 
     private static readonly (string Name, ShapeKind Kind, int Count)[] Kinds =

@@ -1,0 +1,191 @@
+using System.Numerics;
+using BrandOrigins.Desktop.Fonts;
+using BrandOrigins.Desktop.Rendering;
+using BrandOrigins.Engine;
+using BrandOrigins.Engine.Graphics;
+using BrandOrigins.Engine.Storage;
+using BrandOrigins.Hosting;
+
+namespace BrandOrigins.Tests.Game;
+
+/// <summary>
+/// What the font makes of the layout: texts measured by the ink of the letters the window draws,
+/// against the box they sit in and whatever is drawn beside or over them, and every brand's
+/// wordmark against the shapes of its card.
+/// </summary>
+public partial class LayoutTests
+{
+    private static readonly Lazy<FontChoice?> Fonts = new(() =>
+    {
+        try { return FontLocator.Locate(); }
+        catch (FontMissingException) { return null; }
+    });
+
+    /// <summary>The game's font, or a skip (outside CI) where the machine has none.</summary>
+    private static FontChoice Font()
+    {
+        var font = Fonts.Value;
+        Skip.If(font is null && Environment.GetEnvironmentVariable("CI") is null, FontLocator.InstallHint);
+        return font ?? throw new FontMissingException(FontLocator.InstallHint);
+    }
+
+    // ---- wordmarks ------------------------------------------------------------------------------
+
+    /// <summary>How far a name's ink keeps from a shape it sits in or beside, and from the card's edge (drawing units).</summary>
+    private const float ShapeGap = 8, CardGap = 16;
+
+    /// <summary>
+    /// Capitals under this height (drawing units; the centre card shows them about as large on the
+    /// canvas) are too small to read as a name. The longest words of the catalogue, WELLINGTON and
+    /// LAMBORGHINI, fill the card's width at 28 to 29.
+    /// </summary>
+    private const float LeastCapSize = 27;
+
+    /// <summary>
+    /// Every brand of the catalogue set as the window sets it: its name's ink inside the card, inside
+    /// the shape it sits on (a pill, a disc, a band, a ring's hole) and clear of the shapes beside it
+    /// (a frame's bars, an underline, a stripe, a dot), at a readable size, and as readable against
+    /// what is under it as large text must be; then the same ink where the centre card of the
+    /// carousel and the levels panel's preview cards show it on the canvas.
+    /// </summary>
+    [SkippableFact]
+    public void Every_wordmark_keeps_inside_its_frame_on_the_centre_card_and_the_previews()
+    {
+        var font = Font();
+        // every pack open, so that each one's levels panel can be shown
+        var store = new MemoryStore();
+        store.SetInt(Keys.Stars, 144);
+        for (int k = 1; k < 9; k++) store.SetInt(Keys.PartOpen(k), 1);
+        var host = Play.Launch(store).ToLevel(0, 0);
+        var g = host.Gameplay;
+        var problems = new List<string>();
+        int count = 0;
+
+        var centre = Rect(g.pictureCentre);
+        var centreCard = Rect(g.cardCentre);
+        foreach (var part in host.Levels.parts)
+            foreach (var level in part.levels)
+            {
+                count++;
+                var art = ((VectorSprite)level.picture!).Art;
+                var (ink, text) = InkOf(art, font);
+                foreach (var p in CardProblems(art, ink, text)) problems.Add($"{level.brand}: {p}");
+                var onCanvas = ToCanvas(ink, art, centre);
+                if (!Within(onCanvas, centreCard, 0))
+                    problems.Add($"{level.brand}: on the centre card its ink {onCanvas} leaves the card {centreCard}");
+            }
+        Assert.Equal(144, count);
+
+        // the previews: each card's picture, as the panel shows it, inside its card and clear of its number
+        host.Tap(host.Decor.backBarView.Back);
+        host.Settle();
+        host.Tap(host.Decor.backBarView.Back);
+        host.Settle();
+        for (int p = 0; p < host.Levels.parts.Length; p++)
+        {
+            host.ToPart(p);
+            foreach (var view in g.prewieCardViews)
+            {
+                var art = ((VectorSprite)view.Picture.Sprite!).Art;
+                var (ink, _) = InkOf(art, font);
+                var onCanvas = ToCanvas(ink, art, Rect(view.Picture.Node));
+                var card = Rect(view.Root);
+                var number = Rect(view.Root.Child("Number"));
+                if (!Within(onCanvas, card, 4)) problems.Add($"{view.Root.PathFromRoot} of part {p + 1}: its ink {onCanvas} leaves the card {card}");
+                if (Overlaps(onCanvas, number, 0)) problems.Add($"{view.Root.PathFromRoot} of part {p + 1}: its ink {onCanvas} runs into the number {number}");
+            }
+            host.Tap(host.Decor.backBarView.Back);
+            host.Settle();
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    /// <summary>The ink of a card's name, in drawing units (y down), and its text shape.</summary>
+    private static ((float X0, float Y0, float X1, float Y1) Ink, ArtText Text) InkOf(VectorArt art, FontChoice font)
+    {
+        var shape = art.Shapes.Single(s => s.Kind == ShapeKind.Text);
+        var file = font.FileOf(FontLibrary.ArtFace(font, shape.Font, shape.Bold, shape.Text));
+        var text = ArtText.Lay(shape, file);
+        return (text.Ink, text);
+    }
+
+    private static IEnumerable<string> CardProblems(VectorArt art, (float X0, float Y0, float X1, float Y1) ink, ArtText text)
+    {
+        var shape = art.Shapes.Single(s => s.Kind == ShapeKind.Text);
+        var at = shape.At;
+        string Ink() => $"its ink ({ink.X0:F0}, {ink.Y0:F0})–({ink.X1:F0}, {ink.Y1:F0})";
+        if (!ArtText.InRoundedRect(ink.X0, ink.Y0, ink.X1, ink.Y1, CardGap, CardGap, art.Width - 2 * CardGap, art.Height - 2 * CardGap, 0))
+            yield return $"{Ink()} comes within {CardGap} of the card's edge";
+        if (text.CapSize < LeastCapSize - 0.01f)
+            yield return $"set at capitals {text.CapSize:F1} high, under {LeastCapSize}";
+
+        var under = art.Shapes[0].Color;
+        foreach (var s in art.Shapes.Skip(1).Where(s => s.Kind != ShapeKind.Text))
+        {
+            var v = s.Values;
+            switch (s.Kind)
+            {
+                case ShapeKind.Rect when InRect(at, v):
+                    under = s.Color;
+                    if (!ArtText.InRoundedRect(ink.X0 - ShapeGap, ink.Y0 - ShapeGap, ink.X1 + ShapeGap, ink.Y1 + ShapeGap, v[0], v[1], v[2], v[3], s.Radius))
+                        yield return $"{Ink()} is not {ShapeGap} inside the shape it sits on ({string.Join(", ", v)}, radius {s.Radius})";
+                    break;
+                case ShapeKind.Rect:
+                    if (Gap(ink, v[0], v[1], v[0] + v[2], v[1] + v[3]) < ShapeGap)
+                        yield return $"{Ink()} comes within {ShapeGap} of the bar ({string.Join(", ", v)}) beside it";
+                    break;
+                case ShapeKind.Circle when Vector2.Distance(at, new(v[0], v[1])) < v[2]:
+                    under = s.Color;
+                    if (Farthest(ink, v[0], v[1]) > v[2] - ShapeGap)
+                        yield return $"{Ink()} is not {ShapeGap} inside the disc it sits on";
+                    break;
+                case ShapeKind.Circle:
+                    if (Nearest(ink, v[0], v[1]) < v[2] + ShapeGap)
+                        yield return $"{Ink()} comes within {ShapeGap} of the dot beside it";
+                    break;
+                case ShapeKind.Ring:
+                    if (Farthest(ink, v[0], v[1]) > v[3] - ShapeGap)
+                        yield return $"{Ink()} is not {ShapeGap} inside the ring";
+                    break;
+            }
+        }
+        double contrast = ContrastTests.Ratio(shape.Color, under);
+        if (contrast < 3) yield return $"its letters stand out from what is under them by {contrast:F2}:1, under the 3:1 of large text";
+    }
+
+    private static bool InRect(Vector2 p, float[] v) => p.X >= v[0] && p.X <= v[0] + v[2] && p.Y >= v[1] && p.Y <= v[1] + v[3];
+
+    /// <summary>The distance between two boxes (0 when they touch or overlap).</summary>
+    private static float Gap((float X0, float Y0, float X1, float Y1) a, float x0, float y0, float x1, float y1)
+    {
+        float dx = MathF.Max(0, MathF.Max(x0 - a.X1, a.X0 - x1)), dy = MathF.Max(0, MathF.Max(y0 - a.Y1, a.Y0 - y1));
+        return MathF.Sqrt(dx * dx + dy * dy);
+    }
+
+    private static float Farthest((float X0, float Y0, float X1, float Y1) a, float cx, float cy)
+    {
+        float dx = MathF.Max(MathF.Abs(a.X0 - cx), MathF.Abs(a.X1 - cx)), dy = MathF.Max(MathF.Abs(a.Y0 - cy), MathF.Abs(a.Y1 - cy));
+        return MathF.Sqrt(dx * dx + dy * dy);
+    }
+
+    private static float Nearest((float X0, float Y0, float X1, float Y1) a, float cx, float cy) => Gap(a, cx, cy, cx, cy);
+
+    /// <summary>Ink in drawing units mapped onto the canvas where a node of rect <paramref name="shown"/> draws the drawing (fitted, centred, y up).</summary>
+    private static Rect ToCanvas((float X0, float Y0, float X1, float Y1) ink, VectorArt art, Rect shown)
+    {
+        float fit = MathF.Min(shown.Width / art.Width, shown.Height / art.Height);
+        float left = shown.X + (shown.Width - art.Width * fit) / 2, top = shown.YMax - (shown.Height - art.Height * fit) / 2;
+        return new Rect(left + ink.X0 * fit, top - ink.Y1 * fit, (ink.X1 - ink.X0) * fit, (ink.Y1 - ink.Y0) * fit);
+    }
+
+    private static Rect Rect(Node n) => Placement.Of(n).CanvasRect(n);
+
+    /// <summary>Whether <paramref name="inner"/> lies inside <paramref name="outer"/> with <paramref name="inset"/> to spare.</summary>
+    private static bool Within(Rect inner, Rect outer, float inset) =>
+        inner.X >= outer.X + inset - 0.5f && inner.XMax <= outer.XMax - inset + 0.5f
+        && inner.Y >= outer.Y + inset - 0.5f && inner.YMax <= outer.YMax - inset + 0.5f;
+
+    /// <summary>Whether two rects come closer than <paramref name="gap"/> (overlap by more than half a unit when 0).</summary>
+    private static bool Overlaps(Rect a, Rect b, float gap) =>
+        a.X < b.XMax + gap - 0.5f && b.X < a.XMax + gap - 0.5f && a.Y < b.YMax + gap - 0.5f && b.Y < a.YMax + gap - 0.5f;
+}
