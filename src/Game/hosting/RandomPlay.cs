@@ -798,8 +798,8 @@ public sealed class RandomPlay
     }
 
     /// <summary>Every node held in a field of the controllers (or an element of one), by its path.</summary>
-    private static Dictionary<Node, string> FieldNames(HeadlessHost host)
     [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Trimming.GameKeptWhole)]
+    private static Dictionary<Node, string> FieldNames(HeadlessHost host)
     {
         var names = new Dictionary<Node, string>(ReferenceEqualityComparer.Instance);
         foreach (var member in NamingMembers)

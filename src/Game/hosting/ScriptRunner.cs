@@ -208,6 +208,7 @@ public sealed class ScriptRunner
 
     private void OneFrame() => Frames(1);
 
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Trimming.GameKeptWhole)]
     private void Call(ScriptCommand.Call c)
     {
         var target = c.Target.Resolve(_target.Member) ?? throw new ScriptException($"{c.Target} is null");
@@ -216,7 +217,6 @@ public sealed class ScriptRunner
             .Where(m => m.Name == c.Operation && !m.IsGenericMethodDefinition)
             .OrderBy(m => m.GetParameters().Length)
             .ToList();
-    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Trimming.GameKeptWhole)]
         if (methods.Count == 0)
             throw new ScriptException($"a {target.GetType().Name} ({c.Target}) has no public operation \"{c.Operation}\"");
         var words = c.Arguments.Length == 0 ? [] : c.Arguments.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
