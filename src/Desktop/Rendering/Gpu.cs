@@ -27,6 +27,34 @@ public static class Gpu
 
     public static Color4 Multiply(Color4 a, Color4 b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
+    /// <summary>
+    /// A closed band from the points of <paramref name="inner"/> (in <paramref name="colour"/>) to
+    /// those of <paramref name="outer"/> (transparent): a shape's edge fading out over a pixel, so
+    /// it comes out smooth without a multisampled window.
+    /// </summary>
+    public static void FillRim(ReadOnlySpan<Vector2> inner, ReadOnlySpan<Vector2> outer, Color colour)
+    {
+        int n = inner.Length;
+        if (n < 2 || colour.A == 0) return;
+        Rlgl.CheckRenderBatchLimit(n * 6);
+        Rlgl.Begin(Triangles);
+        for (int i = 0; i < n; i++)
+        {
+            int j = i + 1 == n ? 0 : i + 1;
+            Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+            Rlgl.Vertex2f(inner[i].X, inner[i].Y);
+            Rlgl.Vertex2f(inner[j].X, inner[j].Y);
+            Rlgl.Color4ub(0, 0, 0, 0);
+            Rlgl.Vertex2f(outer[j].X, outer[j].Y);
+            Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+            Rlgl.Vertex2f(inner[i].X, inner[i].Y);
+            Rlgl.Color4ub(0, 0, 0, 0);
+            Rlgl.Vertex2f(outer[j].X, outer[j].Y);
+            Rlgl.Vertex2f(outer[i].X, outer[i].Y);
+        }
+        Rlgl.End();
+    }
+
     /// <summary>Sends a mesh's triangles, each vertex mapped by <c>origin + v * scale</c>, in one colour.</summary>
     public static void Fill(Mesh mesh, Color colour, Vector2 origin, float scale)
     {

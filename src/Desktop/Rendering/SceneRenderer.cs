@@ -233,7 +233,15 @@ public sealed class SceneRenderer : IDisposable
         if (panel.Outline > 0) Shapes.RoundedRectOutline(_mesh, s.X, s.Y, s.W, s.H, radius, panel.Outline * unitPx, 1);
         else Shapes.RoundedRect(_mesh, s.X, s.Y, s.W, s.H, radius, 1);
         Gpu.Fill(_mesh, Gpu.Premultiplied(colour), Vector2.Zero, 1);
+        if (panel.Outline <= 0)
+        {
+            // the window has no multisampling: a rim a pixel wide fading out smooths the panel's edge
+            int n = Shapes.RoundedRectRim(_rimInner, _rimOuter, s.X, s.Y, s.W, s.H, radius, 1);
+            Gpu.FillRim(_rimInner.AsSpan(0, n), _rimOuter.AsSpan(0, n), Gpu.Premultiplied(colour));
+        }
     }
+
+    private readonly Vector2[] _rimInner = new Vector2[4 * 181], _rimOuter = new Vector2[4 * 181];
 
     /// <summary>A drawing fitted into the rect with its aspect kept, centred, from its texture.</summary>
     private void DrawVector(Node node, VectorArt art, (float X, float Y, float W, float H) s, Color4 colour, Placement placement)

@@ -142,7 +142,11 @@ public sealed class GameWindow : IScriptTarget, IDisposable
         StartupTrace.Mark("opening window");
         RaylibLog.Apply();
         if (DisplayCheck.Problem() is { } problem) throw new WindowException(problem);
-        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        // no multisampling: the drawings and the text come from textures the game anti-aliases
+        // itself (painted at twice their size) and the panels' edges fade out over a pixel (see
+        // SceneRenderer.DrawPanel); 4x MSAA added nothing to that picture, while a software
+        // OpenGL paid for it at the window's opening and in every frame
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (!unlimited) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(540, 960, Title);
