@@ -190,7 +190,7 @@ public static class Program
     {
         var store = SqliteStore.Open(options.DataFolderPath(), stderr);
         using var game = new ScriptHeadless(store, ownsStore: true, content,
-            options.Culture ?? System.Globalization.CultureInfo.CurrentUICulture.Name, options.Offline, options.Seed, stdout);
+            options.Culture ?? System.Globalization.CultureInfo.CurrentUICulture.Name, options.Offline, options.Seed, stdout, options.Ads);
         new ScriptRunner(game, stdout).Run(script);
         stdout.Flush();
         // a headless run that could not save says so, even when a later try succeeded

@@ -74,6 +74,8 @@ public class ContrastTests
         ("banner: every star", h => { h.ToLevel(0, 0); h.Gameplay.newLevelPopup(h.Gameplay.allLevelsPopup); h.Wait(0.5); }),
         ("rewarded video", h => { h.ToLevel(0, 0); h.Wait(SimulatedAds.LoadSeconds); h.Gameplay.ShowRewardAD("get5"); h.Wait(1); }),
         ("rewarded video, watched", h => { h.ToLevel(0, 0); h.Wait(SimulatedAds.LoadSeconds); h.Gameplay.ShowRewardAD("get5"); h.Wait(SimulatedAds.RewardedSeconds + 0.2); }),
+        ("rewarded video, skip question", h => { h.ToLevel(0, 0); h.Gameplay.ShowRewardAD("get5"); h.Wait(AdScreen.SkipAfterSeconds); h.Tap(h.Ads!.Screen.View.Skip); }),
+        ("no video", h => { h.ToLevel(0, 0); h.Popups.NoHealth(); h.Settle(); h.Ads!.ExpireLoaded("A"); h.Ads.ExpireLoaded("B"); h.Gameplay.ShowRewardAD("get5"); }),
     ];
 
     [Theory]

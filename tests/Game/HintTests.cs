@@ -58,6 +58,9 @@ public class HintTests
         host.Tap(noHints.Child("Panel/AD/Hint1"));
         Assert.Null(host.Popups.activePopup); // the offering popup goes at once
         host.Wait(SimulatedAds.RewardedSeconds); // watched to the end: the reward is paid now
+        host.Wait(1); // and its animation waits under the ad until it closes
+        Assert.Equal(0, g.hintDelete2AnswerCount);
+        host.Tap(host.Ads!.Screen.View.Close);
         host.Wait(0.8);
         Assert.Equal(0, g.hintDelete2AnswerCount);
         host.Wait(0.15);

@@ -80,6 +80,11 @@ public partial class LayoutTests
         ["more games"] = h => { h.ToLevel(0, 0); h.Popups.AD_Tavero(); },
         ["policy"] = h => h.Popups.ShowPopup(PopupType.Policy),
         ["developer panel"] = h => { for (int i = 0; i < 5; i++) h.Decor.CheatSecurity(); },
+        ["developer panel, ad behaviour"] = h => { for (int i = 0; i < 5; i++) h.Decor.CheatSecurity(); h.Decor.ADcontrolButton(); },
+        ["rewarded video"] = h => { h.ToLevel(0, 0); h.Gameplay.ShowRewardAD("get5"); h.Wait(AdScreen.SkipAfterSeconds); },
+        ["rewarded video, skip question"] = h => { h.ToLevel(0, 0); h.Gameplay.ShowRewardAD("get5"); h.Wait(AdScreen.SkipAfterSeconds); h.Tap(h.Ads!.Screen.View.Skip); },
+        ["interstitial, closable"] = h => { h.ToParts(); h.Gameplay.AdAInterstitial(); h.Wait(SimulatedAds.InterstitialSeconds + 0.1); },
+        ["no video"] = h => { h.ToLevel(0, 0); h.Popups.NoHealth(); h.Settle(); h.Ads!.ExpireLoaded("A"); h.Ads.ExpireLoaded("B"); h.Gameplay.ShowRewardAD("get5"); },
     };
 
     [Theory]

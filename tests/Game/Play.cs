@@ -9,11 +9,11 @@ internal static class Play
 {
     /// <summary>A launch whose store already holds the accepted notice (and whatever else the test put there).</summary>
     public static HeadlessHost Launch(MemoryStore? store = null, bool online = true, string culture = "en-US", int seed = 1,
-        IAdServiceA? adA = null, IAdServiceB? adB = null)
+        IAdServiceA? adA = null, IAdServiceB? adB = null, AdsSetup? ads = null)
     {
         store ??= new MemoryStore();
         if (!store.HasKey(Keys.Policy)) store.SetInt(Keys.Policy, 1);
-        var host = new HeadlessHost(store, culture, online, seed, adServiceA: adA, adServiceB: adB);
+        var host = new HeadlessHost(store, culture, online, seed, adServiceA: adA, adServiceB: adB, ads: ads);
         host.Settle();
         return host;
     }

@@ -218,7 +218,8 @@ public class ViewPathTests
         var screen = AdScreenView();
         yield return new("GAMEPLAY.AdServiceA", screen.Root);
         yield return new("GAMEPLAY.AdServiceA/Title", screen.Title);
-        yield return new("GAMEPLAY.AdServiceA/Service", screen.Service);
+        yield return new("GAMEPLAY.AdServiceA/Ad Label/Text", screen.AdLabel);
+        yield return new("GAMEPLAY.AdServiceA/Countdown", screen.CountdownDisc);
         yield return new("GAMEPLAY.AdServiceA/Countdown/Text", screen.Countdown);
         yield return new("GAMEPLAY.AdServiceA/Card/Caption", screen.Caption);
         yield return new("GAMEPLAY.AdServiceA/Track/Bar", screen.Bar);
@@ -226,6 +227,12 @@ public class ViewPathTests
         yield return new("GAMEPLAY.AdServiceA/Skip/Text", screen.SkipText);
         yield return new("GAMEPLAY.AdServiceA/Close", screen.Close);
         yield return new("GAMEPLAY.AdServiceA/Close/Text", screen.CloseText);
+        yield return new("GAMEPLAY.AdServiceA/Confirm", screen.Confirm);
+        yield return new("GAMEPLAY.AdServiceA/Confirm/Card/Text", screen.ConfirmText);
+        yield return new("GAMEPLAY.AdServiceA/Confirm/Card/Keep", screen.Keep);
+        yield return new("GAMEPLAY.AdServiceA/Confirm/Card/Keep/Text", screen.KeepText);
+        yield return new("GAMEPLAY.AdServiceA/Confirm/Card/Give Up", screen.GiveUp);
+        yield return new("GAMEPLAY.AdServiceA/Confirm/Card/Give Up/Text", screen.GiveUpText);
     }
 
     private AdScreenView AdScreenView() => ((Behaviour)_refs.Gameplay.AdServiceA).Node.GetBehaviour<AdScreen>()!.View;

@@ -28,7 +28,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     private byte* _musicData;
     private bool _hasMusic;
     private AudioSource? _musicSource;
-    private bool _musicWanted, _musicRestart, _musicPlaying;
+    private bool _musicWanted, _musicRestart, _musicPlaying, _musicHeld, _streamPaused;
     private readonly HashSet<string> _unknown = new(StringComparer.Ordinal);
 
     public RaylibAudioOutput(TextWriter? report = null)
@@ -122,6 +122,16 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         _musicWanted = false;
     }
 
+    public void PauseMusic(AudioSource source)
+    {
+        if (ReferenceEquals(source, _musicSource)) _musicHeld = true;
+    }
+
+    public void ResumeMusic(AudioSource source)
+    {
+        if (ReferenceEquals(source, _musicSource)) _musicHeld = false;
+    }
+
     /// <summary>Once a frame on the window thread: starts or stops the music as wanted and keeps its stream fed.</summary>
     public void Update()
     {
@@ -136,8 +146,16 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         {
             Raylib.PlayMusicStream(_music);
             _musicPlaying = true;
+            _streamPaused = false;
         }
         if (!_musicPlaying) return;
+        if (_musicHeld != _streamPaused)
+        {
+            if (_musicHeld) Raylib.PauseMusicStream(_music);
+            else Raylib.ResumeMusicStream(_music);
+            _streamPaused = _musicHeld;
+        }
+        if (_streamPaused) return;
         Raylib.SetMusicVolume(_music, Math.Clamp((_musicSource?.Volume ?? 1) * MusicGain, 0, 1));
         Raylib.UpdateMusicStream(_music);
     }

@@ -16,6 +16,9 @@ public sealed record LaunchOptions
 
     public bool Offline { get; init; }
     public int? Seed { get; init; }
+
+    /// <summary>How the simulated ad services behave: the realistic defaults under --ads, drawn from --seed.</summary>
+    public AdsSetup Ads { get; init; } = AdsSetup.Realistic(null);
     public bool Headless { get; init; }
 
     /// <summary>The script file, or "-" for standard input.</summary>
@@ -148,6 +151,13 @@ public sealed class GameCommand : RootCommand
             return null;
         },
     };
+    private readonly Option<string?> _ads = new("--ads")
+    {
+        Description = "How the simulated ad services behave, per service: A:fill=0.8,latency=1.5,show-fail=0.1;B:fill=0 "
+            + "(fill, show-fail and leave are shares from 0 to 1; latency, spread and expire are seconds, expire=0 for never). "
+            + "Unset values keep the defaults: " + AdsSetup.Realistic(null),
+        HelpName = "SETTINGS",
+    };
     private readonly Option<bool> _headless = new("--headless") { Description = "No window: run the script on the same game, with game time advanced by the script only" };
     private readonly Option<string?> _script = new("--script") { Description = "Run the commands of FILE (\"-\" for standard input); see README.md", HelpName = "FILE" };
     private readonly Option<bool> _validate = new("--validate-content") { Description = "Check the catalogue, the text tables and the font; print every problem and exit" };
@@ -167,6 +177,7 @@ public sealed class GameCommand : RootCommand
         Options.Add(_lang);
         Options.Add(_offline);
         Options.Add(_seed);
+        Options.Add(_ads);
         Options.Add(_headless);
         Options.Add(_script);
         Options.Add(_validate);
@@ -178,6 +189,11 @@ public sealed class GameCommand : RootCommand
             var v = r.GetValueOrDefault<string?>();
             if (v is not null && CommandLine.CultureOf(v) is null)
                 r.AddError($"--lang: \"{v}\" is not a language (use en, ru, pt, es or a culture name such as de-DE)");
+        });
+        _ads.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } v && AdsSetup.Realistic(null).Apply(v) is { } problem)
+                r.AddError($"--ads: {problem}");
         });
         _dataDir.Validators.Add(r =>
         {
@@ -196,8 +212,11 @@ public sealed class GameCommand : RootCommand
     public LaunchOptions Read(ParseResult parse)
     {
         var lang = parse.GetValue(_lang);
+        var ads = AdsSetup.Realistic(parse.GetValue(_seed));
+        if (parse.GetValue(_ads) is { } adsText) ads.Apply(adsText);
         return new LaunchOptions
         {
+            Ads = ads,
             DataDir = parse.GetValue(_dataDir),
             ContentDir = parse.GetValue(_contentDir),
             Culture = lang is null ? null : CommandLine.CultureOf(lang),

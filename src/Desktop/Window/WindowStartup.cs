@@ -79,7 +79,7 @@ public sealed class WindowStartup
         {
             var network = new ScriptNetwork(device);
             var platform = new Platform(store, device, network, device, device, device, new SeededRandom(options.Seed), audio, content);
-            var session = GameSession.Start(platform);
+            var session = GameSession.Start(platform, ads: options.Ads);
             StartupTrace.Mark("scene built and started");
             return (session, store, device, network);
         }

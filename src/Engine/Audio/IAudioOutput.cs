@@ -9,6 +9,12 @@ public interface IAudioOutput
     void PlayMusic(AudioSource source);
 
     void StopMusic(AudioSource source);
+
+    /// <summary>Holds the source's loop where it is (the game is paused).</summary>
+    void PauseMusic(AudioSource source);
+
+    /// <summary>Goes on with a held loop from where it was held.</summary>
+    void ResumeMusic(AudioSource source);
 }
 
 /// <summary>Records what was played, for tests and the headless host.</summary>
@@ -33,6 +39,10 @@ public sealed class RecordingAudioOutput : IAudioOutput
         if (ReferenceEquals(Music, source)) Music = null;
         _log.Add("stop music");
     }
+
+    public void PauseMusic(AudioSource source) => _log.Add("pause music");
+
+    public void ResumeMusic(AudioSource source) => _log.Add("resume music");
 
     public void Clear() => _log.Clear();
 }

@@ -27,6 +27,9 @@ public abstract class Behaviour
     protected internal virtual void StartPhase2() { }
 
     protected internal virtual void Update() { }
+
+    /// <summary>Whether <see cref="Update"/> runs while the scene is paused (what covers the paused game does).</summary>
+    protected internal virtual bool RunsWhilePaused => false;
 }
 
 /// <summary>Receives the raw pointer-down and pointer-up that start on its node.</summary>

@@ -128,17 +128,47 @@ public sealed class AudioSource
 
     public void PlayOneShot(AudioClip clip) => Output?.PlayOneShot(clip, Volume);
 
+    // held by the scene's pause: it plays again when the pause ends (from where it stopped, or
+    // from the start when it was asked to play only during the pause)
+    private bool _held, _startWhenReleased;
+
     public void Play()
     {
         if (Clip is null) return;
+        if (Node.Scene?.Paused == true)
+        {
+            _held = _startWhenReleased = true;
+            return;
+        }
         IsPlaying = true;
         Output?.PlayMusic(this);
     }
 
     public void Stop()
     {
+        _held = _startWhenReleased = false;
         if (!IsPlaying) return;
         IsPlaying = false;
         Output?.StopMusic(this);
+    }
+
+    /// <summary>The scene paused: the music stops where it is.</summary>
+    internal void Hold()
+    {
+        if (!IsPlaying) return;
+        IsPlaying = false;
+        _held = true;
+        Output?.PauseMusic(this);
+    }
+
+    /// <summary>The scene's pause ended: held music goes on.</summary>
+    internal void Release()
+    {
+        if (!_held) return;
+        _held = false;
+        IsPlaying = true;
+        if (_startWhenReleased) Output?.PlayMusic(this);
+        else Output?.ResumeMusic(this);
+        _startWhenReleased = false;
     }
 }

@@ -185,6 +185,7 @@ public sealed class Node
     public AudioSource AddAudioSource()
     {
         Audio = new AudioSource(this);
+        Scene?.Register(Audio);
         return Audio;
     }
 

@@ -7,12 +7,17 @@ namespace BrandOrigins.Engine;
 /// platform services. <see cref="Frame"/> runs the fixed per-frame order: input events, tweens,
 /// delayed routines, then every active behaviour's update in the order they were attached, and
 /// last the frame's changes to the saved progress, committed as one unit.
+///
+/// The scene can be paused (an ad covers the game): its game clock, tweens, delayed routines,
+/// behaviours and music then stand still, while input, the <see cref="AppClock"/> and its
+/// <see cref="AppScheduler"/>, and the behaviours that run while paused go on.
 /// </summary>
 public sealed class Scene
 {
     public static readonly Vector2 CanvasSize = new(1080, 1920);
 
     private readonly List<Behaviour> _behaviours = new();
+    private readonly List<AudioSource> _audio = new();
     private bool _started;
 
     public Scene(Platform platform)
@@ -21,6 +26,8 @@ public sealed class Scene
         Clock = new GameClock();
         Tweens = new TweenRunner(Clock);
         Scheduler = new Scheduler(Clock);
+        AppClock = new GameClock();
+        AppScheduler = new Scheduler(AppClock);
         Root = Node.CreateRoot(this, CanvasSize);
         Input = new InputRouter(this);
     }
@@ -29,6 +36,15 @@ public sealed class Scene
     public GameClock Clock { get; }
     public TweenRunner Tweens { get; }
     public Scheduler Scheduler { get; }
+
+    /// <summary>Time that runs whether or not the game is paused (what plays over a paused game keeps its time by it).</summary>
+    public GameClock AppClock { get; }
+
+    /// <summary>Delayed routines on <see cref="AppClock"/>: they run while the game is paused too.</summary>
+    public Scheduler AppScheduler { get; }
+
+    /// <summary>Whether the game stands still (see the class summary).</summary>
+    public bool Paused { get; private set; }
     public InputRouter Input { get; }
 
     /// <summary>The canvas: 1080 × 1920 units, origin at the bottom-left corner, y upwards.</summary>
@@ -57,6 +73,27 @@ public sealed class Scene
         else t_current.SetTarget(this);
     }
 
+    /// <summary>Stops the game's time, tweens, routines, behaviours and music until <see cref="Resume"/>.</summary>
+    public void Pause()
+    {
+        if (Paused) return;
+        Paused = true;
+        foreach (var a in _audio) a.Hold();
+    }
+
+    /// <summary>Ends the pause: everything goes on from where it stood.</summary>
+    public void Resume()
+    {
+        if (!Paused) return;
+        Paused = false;
+        foreach (var a in _audio) a.Release();
+    }
+
+    internal void Register(AudioSource source)
+    {
+        if (!_audio.Contains(source)) _audio.Add(source);
+    }
+
     internal void Register(Behaviour behaviour)
     {
         if (_behaviours.Contains(behaviour)) return;
@@ -80,16 +117,19 @@ public sealed class Scene
     {
         if (!_started) throw new InvalidOperationException("start the scene before running frames");
         MakeCurrent();
-        Clock.Advance(deltaSeconds);
+        if (!Paused) Clock.Advance(deltaSeconds);
+        AppClock.Advance(deltaSeconds);
         DeltaTime = (float)deltaSeconds;
         FrameCount++;
         Input.Dispatch();
-        Tweens.Advance();
-        Scheduler.Advance();
+        // a pause that begins or ends inside a step holds or frees the steps after it in the same frame
+        if (!Paused) Tweens.Advance();
+        if (!Paused) Scheduler.Advance();
+        AppScheduler.Advance();
         for (int i = 0; i < _behaviours.Count; i++)
         {
             var b = _behaviours[i];
-            if (b.Node.ActiveInHierarchy) b.Update();
+            if (b.Node.ActiveInHierarchy && (!Paused || b.RunsWhilePaused)) b.Update();
         }
         Input.EndFrame();
         // the frame's changes to the progress are saved last, as one unit

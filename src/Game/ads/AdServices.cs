@@ -6,9 +6,12 @@ public sealed class AdRequest
     public static AdRequest Build() => new();
 }
 
-/// <summary>Ad service A's single shared rewarded video and its seven events.</summary>
+/// <summary>Ad service A's single shared rewarded video and its events.</summary>
 public interface IRewardedVideo
 {
+    /// <summary>A show that failed before the ad appeared (no other event follows it).</summary>
+    event EventHandler? OnAdFailedToShow { add { } remove { } }
+
     event EventHandler? OnAdClosed;
     event EventHandler? OnAdFailedToLoad;
     event EventHandler? OnAdLeavingApplication;
@@ -25,6 +28,9 @@ public interface IRewardedVideo
 /// <summary>One ad service A interstitial unit; a new object is created for every request.</summary>
 public interface IInterstitialAd
 {
+    /// <summary>A show that failed before the ad appeared.</summary>
+    event EventHandler? OnAdFailedToShow { add { } remove { } }
+
     void LoadAd(AdRequest request);
     bool IsLoaded();
     void Show();

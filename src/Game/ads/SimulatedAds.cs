@@ -3,70 +3,148 @@ using BrandOrigins.Engine;
 namespace BrandOrigins;
 
 /// <summary>
-/// The two ad services, simulated inside the game: ads "load" after a moment when the network
-/// is reachable, and showing one covers the screen with an ad card that plays for a few seconds
-/// of game time. A rewarded video pays only when watched to the end; skipping or closing early
-/// pays nothing. Every event is raised on the main thread, from the scene's own routines.
+/// The two ad services, simulated inside the game the way real ones behave: a load takes a
+/// moment (its latency, give or take its spread) and may find no ad; a load needs the network;
+/// a loaded ad goes stale after a while; a show may fail before anything appears; the player may
+/// leave the game during an ad. How often each happens is set per service (<see cref="AdsSetup"/>)
+/// and every outcome comes from the services' own seeded random source, so a seed replays them.
+///
+/// Showing an ad covers the screen with the ad screen and pauses the game under it. A rewarded
+/// video pays only when watched to the end. The services keep their time by the scene's
+/// <see cref="Scene.AppClock"/>, so loads go on while the game is paused, and every event is
+/// raised on the main thread.
 /// </summary>
 public sealed class SimulatedAds : Behaviour, IAdServiceA, IAdServiceB, IRewardedVideo
 {
+    /// <summary>The test host's load time of service A (service B takes half as long again).</summary>
     public const double LoadSeconds = 1.0;
     public const double RewardedSeconds = 5.0;
     public const double InterstitialSeconds = 3.0;
 
     private readonly AdScreen _screen;
     private readonly List<IAdServiceBListener> _listeners = new();
-    private readonly Dictionary<string, bool> _placementReady = new(StringComparer.Ordinal);
-    private bool _rewardedLoaded;
-    private bool _rewardedLoading;
+    private readonly Dictionary<string, Placement> _placements = new(StringComparer.Ordinal);
+    private Random _random;
+    private bool _rewardedLoaded, _rewardedLoading;
+    private double _rewardedLoadedAt;
     private bool _initialized;
 
-    internal SimulatedAds(AdScreen screen) => _screen = screen;
+    // an ad loaded at or before this time is stale ("ads X expire" makes what is loaded now stale)
+    private double _staleBeforeA = double.NegativeInfinity, _staleBeforeB = double.NegativeInfinity;
+
+    private sealed class Placement
+    {
+        public bool Ready, Loading;
+        public double LoadedAt;
+    }
+
+    internal SimulatedAds(AdScreen screen, AdsSetup setup)
+    {
+        _screen = screen;
+        Setup = setup;
+        _random = setup.Seed is { } s ? new Random(s) : new Random();
+    }
+
+    /// <summary>How each service behaves; change its values at any time (the next load or show follows them).</summary>
+    public AdsSetup Setup { get; private set; }
+
+    /// <summary>Sets both services' behaviour and restarts their random outcomes from the setup's seed.</summary>
+    public void Configure(AdsSetup setup)
+    {
+        Setup = setup;
+        _random = setup.Seed is { } s ? new Random(s) : new Random();
+    }
 
     private bool Online => Scene.Platform.Network.IsReachable;
 
+    private double Now => Scene.AppClock.Now;
+
     /// <summary>Whether an ad covers the screen now.</summary>
     public bool Showing => _screen.Showing;
+
+    /// <summary>The ad screen the ads play on.</summary>
+    public AdScreen Screen => _screen;
+
+    /// <summary>Every show asked of the services, in order: "A rewarded", "B video failed", … (for testers and tests).</summary>
+    public List<string> Shows { get; } = new();
+
+    private bool Draw(double share) => share > 0 && (share >= 1 || _random.NextDouble() < share);
+
+    private double LatencyOf(AdBehaviour b) =>
+        Math.Max(1.0 / 60, b.Latency + (b.Spread > 0 ? b.Spread * (2 * _random.NextDouble() - 1) : 0));
+
+    private bool Fresh(AdBehaviour b, double loadedAt, double staleBefore) =>
+        loadedAt > staleBefore && (b.Expire <= 0 || Now - loadedAt < b.Expire);
+
+    /// <summary>Makes every ad service <paramref name="service"/> ("A" or "B") holds loaded now stale.</summary>
+    public void ExpireLoaded(string service)
+    {
+        if (service.Equals("A", StringComparison.OrdinalIgnoreCase)) _staleBeforeA = Now;
+        else _staleBeforeB = Now;
+    }
+
+    /// <summary>
+    /// Presents an ad; the leave draw decides, before it starts, whether and when the player
+    /// walks out of the game during it.
+    /// </summary>
+    private void Present(AdBehaviour b, AdKind kind, double seconds, Action? watched, Action<AdOutcome> closed)
+    {
+        double? leaveAt = Draw(b.Leave) ? seconds * (0.2 + 0.6 * _random.NextDouble()) : null;
+        _screen.Present(kind, seconds, leaveAt, watched, closed);
+    }
 
     // ---- service A: the shared rewarded video -------------------------------------------------
 
     public IRewardedVideo RewardedVideo => this;
 
-    public event EventHandler? OnAdClosed, OnAdFailedToLoad, OnAdLoaded, OnAdOpening, OnAdRewarded, OnAdStarted;
-
-    /// <summary>A simulated ad never sends the player out of the game, so this is never raised.</summary>
-    public event EventHandler? OnAdLeavingApplication { add { } remove { } }
+    public event EventHandler? OnAdClosed, OnAdFailedToLoad, OnAdLoaded, OnAdOpening, OnAdRewarded, OnAdStarted,
+        OnAdLeavingApplication, OnAdFailedToShow;
 
     public void LoadAd(AdRequest request, string adUnitId)
     {
-        if (_rewardedLoaded || _rewardedLoading) return;
+        if (IsLoaded() || _rewardedLoading) return;
+        _rewardedLoaded = false;
         _rewardedLoading = true;
-        Scene.Scheduler.Delay(LoadSeconds, () =>
+        var a = Setup.A;
+        Scene.AppScheduler.Delay(LatencyOf(a), () =>
         {
             _rewardedLoading = false;
-            if (Online)
+            if (Online && Draw(Setup.A.Fill))
             {
                 _rewardedLoaded = true;
+                _rewardedLoadedAt = Now;
                 OnAdLoaded?.Invoke(this, EventArgs.Empty);
             }
             else
             {
-                OnAdFailedToLoad?.Invoke(this, EventArgs.Empty);
+                OnAdFailedToLoad?.Invoke(this, EventArgs.Empty); // no network, or no ad to fill the request
             }
         });
     }
 
-    public bool IsLoaded() => _rewardedLoaded;
+    public bool IsLoaded() => _rewardedLoaded && Fresh(Setup.A, _rewardedLoadedAt, _staleBeforeA);
 
     public void Show()
     {
-        if (!_rewardedLoaded || _screen.Showing) return;
+        if (!IsLoaded() || _screen.Showing) return;
         _rewardedLoaded = false;
+        if (Draw(Setup.A.ShowFail))
+        {
+            Shows.Add("A rewarded failed");
+            // the ad never appears; the failure comes back a frame later, as from a real service
+            Scene.AppScheduler.Delay(0, () => OnAdFailedToShow?.Invoke(this, EventArgs.Empty));
+            return;
+        }
+        Shows.Add("A rewarded");
         OnAdOpening?.Invoke(this, EventArgs.Empty);
         OnAdStarted?.Invoke(this, EventArgs.Empty);
-        _screen.Present(AdKind.Rewarded, "service a", RewardedSeconds,
+        Present(Setup.A, AdKind.Rewarded, RewardedSeconds,
             watched: () => OnAdRewarded?.Invoke(this, EventArgs.Empty),
-            closed: _ => OnAdClosed?.Invoke(this, EventArgs.Empty));
+            closed: outcome =>
+            {
+                if (outcome == AdOutcome.Left) OnAdLeavingApplication?.Invoke(this, EventArgs.Empty);
+                OnAdClosed?.Invoke(this, EventArgs.Empty);
+            });
     }
 
     // ---- service A: interstitial units ----------------------------------------------------------
@@ -77,63 +155,108 @@ public sealed class SimulatedAds : Behaviour, IAdServiceA, IAdServiceB, IRewarde
     private sealed class Interstitial(SimulatedAds owner, AdKind kind) : IInterstitialAd
     {
         private bool _loaded, _loading, _shown;
+        private double _loadedAt;
+
+        public event EventHandler? OnAdFailedToShow;
 
         public void LoadAd(AdRequest request)
         {
-            if (_loading || _loaded) return;
+            if (_loading || _loaded || _shown) return; // a unit is shown once; the game requests a new one
             _loading = true;
-            owner.Scene.Scheduler.Delay(LoadSeconds, () =>
+            owner.Scene.AppScheduler.Delay(owner.LatencyOf(owner.Setup.A), () =>
             {
                 _loading = false;
-                _loaded = owner.Online && !_shown;
+                _loaded = owner.Online && owner.Draw(owner.Setup.A.Fill);
+                _loadedAt = owner.Now;
             });
         }
 
-        public bool IsLoaded() => _loaded;
+        public bool IsLoaded() => _loaded && owner.Fresh(owner.Setup.A, _loadedAt, owner._staleBeforeA);
 
         public void Show()
         {
-            if (!_loaded || owner._screen.Showing) return;
+            if (!IsLoaded() || owner._screen.Showing) return;
             _loaded = false;
-            _shown = true; // a unit is shown once; the game requests a new one
-            owner._screen.Present(kind, "service a", InterstitialSeconds, watched: null, closed: _ => { });
+            _shown = true;
+            var name = kind == AdKind.Banner ? "A banner" : "A interstitial";
+            if (owner.Draw(owner.Setup.A.ShowFail))
+            {
+                owner.Shows.Add(name + " failed");
+                owner.Scene.AppScheduler.Delay(0, () => OnAdFailedToShow?.Invoke(this, EventArgs.Empty));
+                return;
+            }
+            owner.Shows.Add(name);
+            owner.Present(owner.Setup.A, kind, InterstitialSeconds, watched: null, closed: _ => { });
         }
     }
 
     // ---- service B: placements by name ---------------------------------------------------------
 
+    private static readonly string[] PlacementIds = [AdSettings.PlacementRewarded, AdSettings.PlacementVideo, AdSettings.PlacementDisplay];
+
     public void AddListener(IAdServiceBListener listener) => _listeners.Add(listener);
 
     public void Initialize(string gameId, bool testMode)
     {
+        if (_initialized) return;
         _initialized = true;
-        foreach (var p in new[] { AdSettings.PlacementRewarded, AdSettings.PlacementVideo, AdSettings.PlacementDisplay })
-            Ready(p);
+        foreach (var p in PlacementIds)
+        {
+            _placements[p] = new Placement();
+            Load(p);
+        }
     }
 
-    private void Ready(string placement)
+    /// <summary>Service B loads its placements itself and tries again a while after a load finds nothing.</summary>
+    private void Load(string placement)
     {
-        _placementReady[placement] = false;
-        Scene.Scheduler.Delay(LoadSeconds * 1.5, () =>
+        var state = _placements[placement];
+        if (state.Loading) return;
+        state.Ready = false;
+        state.Loading = true;
+        Scene.AppScheduler.Delay(LatencyOf(Setup.B), () =>
         {
-            if (!Online)
+            state.Loading = false;
+            string? error = !Online ? "no network for " + placement
+                : !Draw(Setup.B.Fill) ? "no fill for " + placement
+                : null;
+            if (error is not null)
             {
-                foreach (var l in _listeners) l.OnAdsDidError("no network for " + placement);
-                Scene.Scheduler.Delay(LoadSeconds * 3, () => Ready(placement));
+                foreach (var l in _listeners.ToArray()) l.OnAdsDidError(error);
+                Scene.AppScheduler.Delay(LatencyOf(Setup.B) * 3, () => Load(placement));
                 return;
             }
-            _placementReady[placement] = true;
-            foreach (var l in _listeners) l.OnAdsReady(placement);
+            state.Ready = true;
+            state.LoadedAt = Now;
+            foreach (var l in _listeners.ToArray()) l.OnAdsReady(placement);
         });
     }
 
-    public bool IsReady(string placementId) => _initialized && _placementReady.GetValueOrDefault(placementId);
+    public bool IsReady(string placementId)
+    {
+        if (!_initialized || !_placements.TryGetValue(placementId, out var state) || !state.Ready) return false;
+        if (Fresh(Setup.B, state.LoadedAt, _staleBeforeB)) return true;
+        Load(placementId); // gone stale: service B fetches a fresh one
+        return false;
+    }
 
     public void Show(string placementId)
     {
         if (!IsReady(placementId) || _screen.Showing) return;
-        _placementReady[placementId] = false;
-        foreach (var l in _listeners) l.OnAdsDidStart(placementId);
+        var state = _placements[placementId];
+        state.Ready = false;
+        if (Draw(Setup.B.ShowFail))
+        {
+            Shows.Add("B " + placementId + " failed");
+            Scene.AppScheduler.Delay(0, () =>
+            {
+                foreach (var l in _listeners.ToArray()) l.OnAdsDidFinish(placementId, ShowResult.Failed);
+                Load(placementId);
+            });
+            return;
+        }
+        Shows.Add("B " + placementId);
+        foreach (var l in _listeners.ToArray()) l.OnAdsDidStart(placementId);
         var kind = placementId switch
         {
             AdSettings.PlacementRewarded => AdKind.Rewarded,
@@ -141,120 +264,11 @@ public sealed class SimulatedAds : Behaviour, IAdServiceA, IAdServiceB, IRewarde
             _ => AdKind.Interstitial,
         };
         double seconds = kind == AdKind.Rewarded ? RewardedSeconds : InterstitialSeconds;
-        _screen.Present(kind, "service b", seconds, watched: null, closed: completed =>
+        Present(Setup.B, kind, seconds, watched: null, closed: outcome =>
         {
-            var result = completed ? ShowResult.Finished : ShowResult.Skipped;
+            var result = outcome == AdOutcome.Completed ? ShowResult.Finished : ShowResult.Skipped;
             foreach (var l in _listeners.ToArray()) l.OnAdsDidFinish(placementId, result);
-            Ready(placementId);
+            Load(placementId);
         });
-    }
-}
-
-public enum AdKind { Rewarded, Interstitial, Banner }
-
-/// <summary>The full-screen card a simulated ad plays on, above everything else.</summary>
-public sealed class AdScreen : Behaviour
-{
-    /// <summary>The "scene" texts the ad screen shows.</summary>
-    public static readonly string[] TextKeys =
-    [
-        "video title", "banner title", "interstitial title", "service a", "service b", "video text",
-        "video skip", "video close", "interstitial close", "video reward",
-    ];
-
-    private readonly Node _root;
-    private readonly Label _title, _service, _countdown, _caption, _skipText, _closeText;
-    private readonly Node _bar, _skip, _close;
-    private readonly float _barWidth;
-    private double _start, _seconds;
-    private bool _done;
-    private Action? _watched;
-    private Action<bool>? _closed;
-
-    /// <summary>The scene's bound texts: the ad's captions follow the language like every other text.</summary>
-    internal SceneTexts Texts { get; init; } = null!;
-
-    internal AdScreen(AdScreenView view, float barWidth)
-    {
-        View = view;
-        _root = view.Root;
-        _title = view.Title;
-        _service = view.Service;
-        _countdown = view.Countdown;
-        _caption = view.Caption;
-        _bar = view.Bar;
-        _barWidth = barWidth;
-        _skip = view.Skip;
-        _skipText = view.SkipText;
-        _close = view.Close;
-        _closeText = view.CloseText;
-        _skip.Button!.OnClick = () => Finish(completed: false);
-        _close.Button!.OnClick = () => Finish(completed: _done);
-    }
-
-    /// <summary>The nodes the ad screen shows its ad on.</summary>
-    internal AdScreenView View { get; }
-
-    public bool Showing => _root.ActiveSelf;
-
-    public AdKind Kind { get; private set; }
-
-    /// <summary>Covers the screen with an ad for <paramref name="seconds"/>; <paramref name="watched"/> runs when it has played to the end.</summary>
-    internal void Present(AdKind kind, string serviceKey, double seconds, Action? watched, Action<bool> closed)
-    {
-        Kind = kind;
-        _start = Scene.Clock.Now;
-        _seconds = seconds;
-        _done = false;
-        _watched = watched;
-        _closed = closed;
-        Texts.Add(_title, kind switch
-        {
-            AdKind.Rewarded => "video title",
-            AdKind.Banner => "banner title",
-            _ => "interstitial title",
-        });
-        Texts.Add(_service, serviceKey);
-        Texts.Add(_caption, kind == AdKind.Rewarded ? "video text" : "interstitial title");
-        Texts.Add(_skipText, "video skip");
-        Texts.Add(_closeText, kind == AdKind.Rewarded ? "video close" : "interstitial close");
-        _skip.SetActive(kind == AdKind.Rewarded);
-        _close.SetActive(false);
-        _bar.SetSize(0, _bar.Height);
-        _root.SetActive(true);
-        Scene.Input.KeyCapture = CaptureKey;
-    }
-
-    /// <summary>The back key closes the ad (early, without its reward) instead of reaching the game.</summary>
-    private bool CaptureKey(Key key)
-    {
-        if (key == Key.Escape) Finish(_done);
-        return true;
-    }
-
-    protected override void Update()
-    {
-        if (!_root.ActiveSelf || _done) return;
-        double t = Math.Min(1, (Scene.Clock.Now - _start) / _seconds);
-        _bar.SetSize((float)(_barWidth * t), _bar.Height);
-        _countdown.Text = Gameplay_Controller.D((int)Math.Ceiling(_seconds * (1 - t)));
-        if (t < 1) return;
-        _done = true;
-        _countdown.Text = "";
-        if (Kind == AdKind.Rewarded) Texts.Add(_caption, "video reward");
-        _skip.SetActive(false);
-        _close.SetActive(true);
-        _watched?.Invoke();
-    }
-
-    private void Finish(bool completed)
-    {
-        if (!_root.ActiveSelf) return;
-        _root.SetActive(false);
-        Scene.Input.KeyCapture = null;
-        var closed = _closed;
-        _closed = null;
-        _watched = null;
-        closed?.Invoke(completed);
     }
 }

@@ -47,11 +47,13 @@ public static class ContentCheck
     [
         "policy title", "policy text", "policy accept", "policy more",
         "video title", "video text", "video skip", "video reward", "video close",
-        "interstitial title", "interstitial close", "banner title", "service a", "service b", "ad promo",
+        "interstitial title", "interstitial close", "banner title", "ad label", "ad promo",
+        "video skip ask", "video keep", "video give up", "no video",
         "video hearts", "video hints", "hints button", "egg", "question", "reset confirm",
         "lang en", "lang ru", "lang pt", "lang es",
         "dev hearts", "dev reset hearts", "dev stars", "dev all levels", "dev show answer", "dev close",
         "dev ads", "dev interstitial", "dev reward", "dev banner",
+        "dev fill", "dev latency", "dev show fail", "dev leave", "dev expire",
         SaveNotice.DiskFullKey, SaveNotice.NotWritableKey, SaveNotice.FailedKey,
     ];
 

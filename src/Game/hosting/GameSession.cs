@@ -34,12 +34,13 @@ public sealed class GameSession
     /// file is a <see cref="ContentException"/> whose message names the file and the place.
     /// </summary>
     /// <param name="adServiceA">The ad services; by default the simulated ones that play inside the game.</param>
-    public static GameSession Start(Platform platform, IAdServiceA? adServiceA = null, IAdServiceB? adServiceB = null)
+    /// <param name="ads">How the simulated services behave; by default they always load and never fail (see <see cref="AdsSetup.Dependable"/>).</param>
+    public static GameSession Start(Platform platform, IAdServiceA? adServiceA = null, IAdServiceB? adServiceB = null, AdsSetup? ads = null)
     {
         var catalogue = Catalogue.Load(platform.Content);
         var art = GameArt.Load(platform.Content);
         var scene = new Scene(platform);
-        var refs = SceneBuilder.Build(scene, catalogue, art, adServiceA, adServiceB);
+        var refs = SceneBuilder.Build(scene, catalogue, art, adServiceA, adServiceB, ads);
         refs.Gameplay.audio.Play(); // the music plays as the scene starts, unless the stored setting stops it
         scene.Start();
         return new GameSession(scene, refs, catalogue, art);

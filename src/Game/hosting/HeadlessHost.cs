@@ -18,14 +18,15 @@ public sealed class HeadlessHost
     public const double FrameTime = 1.0 / 60.0;
 
     public HeadlessHost(IKeyValueStore? store = null, string culture = "en-US", bool online = true, int seed = 1,
-        ContentFolder? content = null, IAdServiceA? adServiceA = null, IAdServiceB? adServiceB = null)
+        ContentFolder? content = null, IAdServiceA? adServiceA = null, IAdServiceB? adServiceB = null, AdsSetup? ads = null)
     {
         Store = store ?? new MemoryStore();
         Device = new FakeDevice { CultureName = culture, IsReachable = online };
         Audio = new RecordingAudioOutput();
         Platform = new Platform(Store, Device, Device, Device, Device, Device, new SeededRandom(seed), Audio,
             content ?? ContentFolder.BesideProgram());
-        Session = GameSession.Start(Platform, adServiceA, adServiceB);
+        // the simulated ads always load and never fail unless the test sets them otherwise
+        Session = GameSession.Start(Platform, adServiceA, adServiceB, ads ?? AdsSetup.Dependable(seed));
     }
 
     public IKeyValueStore Store { get; }
@@ -40,6 +41,9 @@ public sealed class HeadlessHost
     public Popups_Controller Popups => Session.Refs.Popups;
     public Level_Configuration Levels => Session.Refs.Levels;
     public Swipe_Controller Swipe => Session.Refs.Swipe;
+
+    /// <summary>The simulated ad services; null when the test brought its own.</summary>
+    public SimulatedAds? Ads => Gameplay.AdServiceA as SimulatedAds;
 
     /// <summary>The screen state.</summary>
     public int State => Decor.indexOfBackButton;

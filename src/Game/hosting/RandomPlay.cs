@@ -525,7 +525,8 @@ public sealed class RandomPlay
     private HeadlessHost Launch(bool online)
     {
         _names = null;
-        return new HeadlessHost(_store, online: online, seed: Seed);
+        // the ad services as a player meets them: some loads find nothing, a show fails now and then
+        return new HeadlessHost(_store, online: online, seed: Seed, ads: AdsSetup.Realistic(Seed));
     }
 
     private void Relaunch(bool online) => Host = Launch(online);

@@ -23,7 +23,9 @@ public sealed class ScriptHeadless : IScriptTarget, IDisposable
     /// <param name="offline">The network starts unreachable.</param>
     /// <param name="seed">Seed of the random source; null for an unseeded one.</param>
     /// <param name="output">Where the game's page openings and its quit are reported.</param>
-    public ScriptHeadless(IKeyValueStore store, bool ownsStore, ContentFolder content, string culture, bool offline, int? seed, TextWriter output)
+    /// <param name="ads">How the simulated ad services behave; by default they always load and never fail.</param>
+    public ScriptHeadless(IKeyValueStore store, bool ownsStore, ContentFolder content, string culture, bool offline, int? seed, TextWriter output,
+        AdsSetup? ads = null)
     {
         _store = store;
         _ownedStore = ownsStore ? store as IDisposable : null;
@@ -39,7 +41,7 @@ public sealed class ScriptHeadless : IScriptTarget, IDisposable
         var platform = new Platform(store, _device, _network, _device, _device, _device, new SeededRandom(seed), Audio, content);
         try
         {
-            Session = GameSession.Start(platform);
+            Session = GameSession.Start(platform, ads: ads ?? AdsSetup.Dependable(seed));
         }
         catch
         {

@@ -15,6 +15,9 @@ public abstract record ScriptCommand(int Line)
     public sealed record Wait(int Line, int Frames) : ScriptCommand(Line);
     public sealed record Call(int Line, ScenePath Target, string Operation, string Arguments) : ScriptCommand(Line);
     public sealed record Net(int Line, bool On) : ScriptCommand(Line);
+
+    /// <summary>How a simulated ad service behaves: <c>ads A fill 0</c>; <see cref="Setting"/> "expire" with no value makes its loaded ads stale.</summary>
+    public sealed record Ads(int Line, string Service, string Setting, string? Value) : ScriptCommand(Line);
     public sealed record PrintState(int Line) : ScriptCommand(Line);
     public sealed record PrintStore(int Line) : ScriptCommand(Line);
     public sealed record StoreSet(int Line, string Key, int Value) : ScriptCommand(Line);
@@ -121,6 +124,8 @@ public static class ScriptParser
                     "off" => new ScriptCommand.Net(n, false),
                     _ => throw new ScriptException($"net needs on or off, not \"{rest}\""),
                 };
+            case "ads":
+                return Ads(n, Required(rest, "ads A|B SETTING VALUE"));
             case "print":
                 return rest switch
                 {
@@ -147,8 +152,43 @@ public static class ScriptParser
                 return new ScriptCommand.Quit(n);
             default:
                 if (HostCommands.Contains(word)) return new ScriptCommand.Host(n, word, rest);
-                throw new ScriptException($"unknown command \"{word}\" (expected get, set, tap, swipe, press, wait, call, net, print, store, shot or quit)");
+                throw new ScriptException($"unknown command \"{word}\" (expected get, set, tap, swipe, press, wait, call, net, ads, print, store, shot or quit)");
         }
+    }
+
+    /// <summary>
+    /// <c>ads A fill 0</c>, <c>ads B show-fail 0.1</c> (any setting of <see cref="AdBehaviour.Names"/>),
+    /// <c>ads B show fail</c> / <c>ads B show ok</c> (every show fails / none does),
+    /// <c>ads A leave</c> (the player leaves during every ad), <c>ads A expire</c> (what is loaded goes stale now).
+    /// </summary>
+    private static ScriptCommand Ads(int n, string args)
+    {
+        var tokens = args.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        const string usage = "ads A|B SETTING VALUE (settings: fill, latency, spread, show-fail, leave, expire), ads B show fail|ok, ads A leave, ads A expire";
+        if (tokens.Length is < 2 or > 3) throw new ScriptException("ads needs " + usage);
+        var service = tokens[0].ToUpperInvariant();
+        if (service is not ("A" or "B")) throw new ScriptException($"ads: \"{tokens[0]}\" is not an ad service; the services are A and B");
+        var setting = tokens[1].ToLowerInvariant();
+        if (tokens.Length == 2)
+        {
+            return setting switch
+            {
+                "expire" => new ScriptCommand.Ads(n, service, "expire", null),
+                "leave" => new ScriptCommand.Ads(n, service, "leave", "1"),
+                _ => throw new ScriptException($"ads {tokens[0]} {tokens[1]} needs a value; write " + usage),
+            };
+        }
+        if (setting == "show")
+        {
+            return tokens[2].ToLowerInvariant() switch
+            {
+                "fail" => new ScriptCommand.Ads(n, service, "show-fail", "1"),
+                "ok" => new ScriptCommand.Ads(n, service, "show-fail", "0"),
+                _ => throw new ScriptException($"ads {tokens[0]} show needs fail or ok, not \"{tokens[2]}\""),
+            };
+        }
+        if (new AdBehaviour().Set(setting, tokens[2]) is { } problem) throw new ScriptException("ads: " + problem);
+        return new ScriptCommand.Ads(n, service, setting, tokens[2]);
     }
 
     private static ScriptCommand Swipe(int n, string args)

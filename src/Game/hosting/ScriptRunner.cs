@@ -122,6 +122,14 @@ public sealed class ScriptRunner
             case ScriptCommand.Net n:
                 _target.SetNetwork(n.On);
                 break;
+            case ScriptCommand.Ads a:
+            {
+                if (_target.Member("GAMEPLAY") is not Gameplay_Controller { AdServiceA: SimulatedAds ads })
+                    throw new ScriptException("ads: this game does not play the simulated ad services");
+                if (a.Value is null) ads.ExpireLoaded(a.Service);
+                else ads.Setup.Of(a.Service)!.Set(a.Setting, a.Value);
+                break;
+            }
             case ScriptCommand.PrintState:
                 _output.WriteLine(ScriptValues.Format(ScenePath.Parse("DECOR.indexOfBackButton").Resolve(_target.Member)));
                 break;

@@ -65,6 +65,7 @@ public sealed partial class Decor_Controller
         ADcontrol = true;
         ADcontrolButtonObject.SetActive(false);
         foreach (var b in AdTestButtons) b.SetActive(true);
+        Gameplay.ShowAdBehaviour();
     }
 
     internal Node[] AdTestButtons =>

@@ -47,5 +47,26 @@ public static partial class SceneBuilder
         decor.AdBInterstitialButton = AdTest("AdB Interstitial", 89, g.AdBInterstitial, "dev interstitial", out g.interstitiau);
         decor.AdBRewardButton = AdTest("AdB Reward", 267, g.AdBReward, "dev reward", out g.rewardu);
         decor.AdBBannerButton = AdTest("AdB Banner", 445, g.AdBBanner, "dev banner", out g.banneru);
+
+        // with the ad tests: how each simulated service behaves, a row for each, below the strip
+        var strip = Ui.Box(panel, "Ad Behaviour", 0, -169, 1080, 176).Hidden();
+        strip.Paint(null, Color4.FromBytes(33, 37, 43, 240), raycast: true);
+        g.adBehaviourStrip = strip;
+        foreach (var (service, y) in new[] { ("A", 44f), ("B", -44f) })
+        {
+            var row = Ui.Box(strip, service, 0, y, 1080, 88);
+            Ui.Text(row, "Service", -456, 0, 56, 72, 34, Color4.White, bold: true, text: service);
+            var labels = new Label[DevAdSettings.Length];
+            for (int i = 0; i < labels.Length; i++)
+            {
+                int setting = i;
+                var b = Ui.Button(row, DevAdSettings[i], -340 + i * 184, 0, 176, 72, art.FlatButton, dark, () => g.DevAdSetting(service, setting));
+                labels[i] = Ui.Caption(b, "Text", 34, Color4.White, inset: 4);
+            }
+            g.devAdLabels[service] = labels;
+        }
     }
+
+    /// <summary>The names of the developer panel's ad behaviour buttons, in their order along a row.</summary>
+    internal static readonly string[] DevAdSettings = ["Fill", "Load", "Fails", "Leaves", "Expire"];
 }

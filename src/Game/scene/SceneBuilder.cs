@@ -29,7 +29,8 @@ public static partial class SceneBuilder
     }
 
     /// <param name="adServiceA">The ad services; null for the simulated ones that play on the game's own ad screen.</param>
-    public static SceneRefs Build(Scene scene, Catalogue catalogue, GameArt art, IAdServiceA? adServiceA = null, IAdServiceB? adServiceB = null)
+    public static SceneRefs Build(Scene scene, Catalogue catalogue, GameArt art, IAdServiceA? adServiceA = null, IAdServiceB? adServiceB = null,
+        AdsSetup? ads = null)
     {
         // The controllers live on one node; their order is the order of their start-up hooks
         // within each phase.
@@ -71,9 +72,10 @@ public static partial class SceneBuilder
         BuildPopups(p);
         BuildDeveloperPanel(p);
         BuildSounds(p);
+        BuildNoVideoNotice(p);
         if (adServiceA is null || adServiceB is null)
         {
-            var simulated = BuildAdScreen(p);
+            var simulated = BuildAdScreen(p, ads ?? AdsSetup.Dependable());
             adServiceA ??= simulated;
             adServiceB ??= simulated;
         }

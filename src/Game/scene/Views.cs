@@ -364,8 +364,11 @@ public sealed class AdScreenView : View
     /// <summary>"Title".</summary>
     public required Label Title { get; init; }
 
-    /// <summary>"Service".</summary>
-    public required Label Service { get; init; }
+    /// <summary>"Ad Label/Text": the neutral badge that says this is an ad.</summary>
+    public required Label AdLabel { get; init; }
+
+    /// <summary>"Countdown": the disc of the seconds left, gone once they have run out.</summary>
+    public required Node CountdownDisc { get; init; }
 
     /// <summary>"Countdown/Text".</summary>
     public required Label Countdown { get; init; }
@@ -387,4 +390,22 @@ public sealed class AdScreenView : View
 
     /// <summary>"Close/Text".</summary>
     public required Label CloseText { get; init; }
+
+    /// <summary>"Confirm": the question whether to skip a rewarded video and lose its reward.</summary>
+    public required Node Confirm { get; init; }
+
+    /// <summary>"Confirm/Card/Text".</summary>
+    public required Label ConfirmText { get; init; }
+
+    /// <summary>"Confirm/Card/Keep": keep watching.</summary>
+    public required Node Keep { get; init; }
+
+    /// <summary>"Confirm/Card/Keep/Text".</summary>
+    public required Label KeepText { get; init; }
+
+    /// <summary>"Confirm/Card/Give Up": skip without the reward.</summary>
+    public required Node GiveUp { get; init; }
+
+    /// <summary>"Confirm/Card/Give Up/Text".</summary>
+    public required Label GiveUpText { get; init; }
 }
