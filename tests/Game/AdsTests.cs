@@ -472,6 +472,38 @@ public class AdsTests
         Assert.True(g.AdServiceB.IsReady(AdSettings.PlacementRewarded));
     }
 
+    [Fact]
+    public void The_developer_panel_steps_each_services_behaviour_and_expires_what_it_holds()
+    {
+        var host = Play.Launch().ToParts();
+        for (int i = 0; i < 5; i++) host.Decor.Cheat();
+        for (int i = 0; i < 5; i++) host.Decor.CheatSecurity();
+        host.Settle();
+        host.Tap(host.Decor.ADcontrolButtonObject);
+        var strip = host.Gameplay.adBehaviourStrip;
+        Assert.True(strip.ActiveInHierarchy);
+        foreach (var row in strip.Children)
+            foreach (var b in row.Children.Where(c => c.Button is not null))
+            {
+                var r = BrandOrigins.Engine.Placement.Of(b).CanvasRect(b);
+                Assert.True(r.X >= 48 && r.XMax <= 1080 - 48 && r.Y >= 64 && r.YMax <= 1920 - 64, $"{b.PathFromRoot}: {r}");
+            }
+        var a = host.Ads!.Setup.A;
+        var fill = strip.Child("A/Fill");
+        Assert.Equal("Fill 100%", fill.Child("Text").Label!.Text);
+        host.Tap(fill);
+        host.Tap(fill);
+        Assert.Equal((0.5, "Fill 50%"), (a.Fill, fill.Child("Text").Label!.Text));
+        host.Tap(strip.Child("B/Load"));
+        Assert.Equal((0.3, 0.0), (host.Ads.Setup.B.Latency, host.Ads.Setup.B.Spread)); // from the test host's 1.5 s to the first step
+        host.Tap(strip.Child("A/Fails"));
+        host.Tap(strip.Child("A/Leaves"));
+        Assert.Equal((0.1, 0.25), (a.ShowFail, a.Leave));
+        Assert.True(host.Gameplay.AdServiceA.RewardedVideo.IsLoaded());
+        host.Tap(strip.Child("A/Expire"));
+        Assert.False(host.Gameplay.AdServiceA.RewardedVideo.IsLoaded());
+    }
+
     // ---- the settings as text ------------------------------------------------------------------
 
     [Theory]
