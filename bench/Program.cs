@@ -23,6 +23,8 @@ switch (which)
         return RandomPlayBench.Run(Console.Out, args[1..]);
     case RandomPlayBench.WorkerCommand:
         return RandomPlayBench.Worker(args[1..]);
+    case WindowBench.FrameCostAtCommand when args.Length == 3 && int.TryParse(args[2], out var measured) && measured > 0:
+        return WindowBench.FrameCostAt(Console.Out, args[1], measured);
     case BareWindow.Command:
         return BareWindow.Run();
     default:

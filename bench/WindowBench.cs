@@ -90,36 +90,112 @@ public static class WindowBench
 
     // ---- frame cost ------------------------------------------------------------------------
 
+    /// <summary>The hidden command that measures every screen at one window size, in a process of its own.</summary>
+    public const string FrameCostAtCommand = "window-frames-at";
+
     /// <summary>
-    /// Frame time (median, 99th percentile) with vsync and the frame cap off, and managed bytes
-    /// allocated per frame (the whole frame, and the drawing alone), on the title screen and on
-    /// the level screen while the carousel is swiped back and forth.
+    /// The window sizes every screen is measured at: the first window on a desktop (on a monitor
+    /// at least 1024 tall) and the canvas at its full size, one window pixel a canvas unit.
+    /// </summary>
+    private static readonly (int Width, int Height)[] FrameSizes = [(540, 960), (1080, 1920)];
+
+    /// <summary>
+    /// Frame time (median, 99th percentile, worst) with vsync and the frame cap off, and managed
+    /// bytes allocated per frame, on every screen of the game, at each of <see cref="FrameSizes"/>.
+    /// Each size runs in a fresh process on fresh progress, so what one size leaves (painted
+    /// textures, solved levels, a font rasterised larger) never flatters the other.
     /// </summary>
     public static void FrameCost(TextWriter output, int frames)
     {
+        var bench = typeof(WindowBench).Assembly.Location;
+        foreach (var (w, h) in FrameSizes)
+        {
+            var start = new ProcessStartInfo(DotnetHost())
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            foreach (var a in new[] { bench, FrameCostAtCommand, $"{w}x{h}", frames.ToString(System.Globalization.CultureInfo.InvariantCulture) })
+                start.ArgumentList.Add(a);
+            using var p = Process.Start(start) ?? throw new InvalidOperationException("could not start " + bench);
+            var errors = p.StandardError.ReadToEndAsync();
+            string? line;
+            while ((line = p.StandardOutput.ReadLine()) is not null) output.WriteLine(line);
+            p.WaitForExit();
+            if (p.ExitCode != 0)
+                throw new InvalidOperationException($"the frame cost at {w}x{h} exited with {p.ExitCode}: {errors.Result.Trim()}");
+        }
+    }
+
+    /// <summary>The frame cost of every screen at one window size (<c>WxH</c>), <paramref name="frames"/> measured frames each.</summary>
+    public static int FrameCostAt(TextWriter output, string size, int frames)
+    {
+        var parts = size.Split('x');
+        if (parts.Length != 2 || !int.TryParse(parts[0], out int width) || !int.TryParse(parts[1], out int height))
+        {
+            Console.Error.WriteLine($"{FrameCostAtCommand}: \"{size}\" is not a size such as 540x960");
+            return 2;
+        }
         var data = Directory.CreateTempSubdirectory("brand-origins-bench-");
         try
         {
             var options = new LaunchOptions { DataDir = data.FullName, Culture = "en-US", Seed = 1, Unlimited = true };
             using var window = GameWindow.Open(options, ContentFolder.BesideProgram(), Console.Error);
+            if (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height) Raylib.SetWindowSize(width, height);
             var runner = new ScriptRunner(window, TextWriter.Null);
             // the first start shows the privacy notice; accepting it leaves the idle title screen
             runner.Run(ScriptParser.Parse("wait 0.5\ntap POPUP.popups[0]/Accept\nwait 1"));
             Settle(window, 240);
-            output.WriteLine($"frame cost in the window ({Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, vsync off, {frames} frames):");
-            Report(output, "title screen", Measure(window, frames, null));
-            // a mouse resting on Play: the hover is hit-tested every frame and the button drawn raised
-            var play = window.Session.Refs.Decor.startButton;
-            window.Scene.Input.PointerMove(BrandOrigins.Engine.Placement.Of(play).CanvasRect(play).Center);
-            Settle(window, 60);
-            Report(output, "title, mouse on Play", Measure(window, frames, null));
-            window.Scene.Input.PointerLeave();
+            int shownW = Raylib.GetScreenWidth(), shownH = Raylib.GetScreenHeight();
+            output.WriteLine($"frame cost in a {shownW}x{shownH} window (vsync off, {frames} frames a screen; " +
+                             $"ms: median, 99th percentile, worst; managed bytes a frame on the game's thread):");
+            if (shownW != width || shownH != height)
+                output.WriteLine($"  (asked for {width}x{height}: the screen is too small; under Xvfb give it room: xvfb-run -a -s \"-screen 0 1280x2048x24\")");
+            var refs = window.Session.Refs;
+            var input = window.Scene.Input;
 
-            runner.Run(ScriptParser.Parse("tap DECOR.startButton\nwait 1\ntap DECOR.buttonsParts[0]\nwait 1\ntap GAMEPLAY.prewieCards[0]\nwait 1.5"));
-            Settle(window, 240);
-            var swipes = new Swiper(window);
-            Report(output, "level screen, swiping", Measure(window, frames, swipes.Next));
+            Report(output, "title", Measure(window, frames, 0, new Idle()));
+            // a mouse resting on Play: the hover is hit-tested every frame and the button drawn raised
+            input.PointerMove(CentreOf(refs.Decor.startButton));
+            Settle(window, 60);
+            Report(output, "title, mouse on Play", Measure(window, frames, 0, new Idle()));
+            input.PointerLeave();
+
+            runner.Run(ScriptParser.Parse("tap DECOR.startButton\nwait 1"));
+            Report(output, "packs, scrolling", Measure(window, frames, 180, new Scroller(window)));
+            input.Wheel(CentreOf(refs.Decor.scrollView), -100); // back to the top, where the first pack is
+
+            runner.Run(ScriptParser.Parse("wait 1\ntap DECOR.buttonsParts[0]\nwait 1"));
+            Report(output, "levels panel, mouse moving", Measure(window, frames, 120, new Pointer(window, refs.Gameplay.prewieCards)));
+            input.PointerLeave();
+
+            runner.Run(ScriptParser.Parse("tap GAMEPLAY.prewieCards[0]\nwait 1.5"));
+            Report(output, "level, swiping", Measure(window, frames, 80, new Swiper(window)));
+            Settle(window, 60);
+
+            // over the level: the settings popup opens, stays a moment, and closes by the back key
+            Report(output, "settings popup, open/close", Measure(window, frames, 60, new PopupCycle(window)));
+            Settle(window, 60);
+            if (refs.Popups.activePopup is not null) input.KeyDown(BrandOrigins.Engine.Key.Escape); // the measuring ended with it open
+            Settle(window, 60);
+
+            // the rewarded video of the developer panel's ad tests: the same ad screen a hint's or a gift's video plays on
+            Report(output, "ad screen, playing", Measure(window, frames, 30, new AdCycle(window)));
+            for (int i = 0; i < 600 && window.Session.Refs.Gameplay.AdServiceA is SimulatedAds { Showing: true }; i += 30)
+            {
+                input.KeyDown(BrandOrigins.Engine.Key.Escape); // the ad measured last is closed early
+                Settle(window, 30);
+            }
+            Settle(window, 60);
+
+            // offline, so that no banner ad or rate-us offer comes between the levels (both measured above)
+            window.SetNetwork(false);
+            int stars = refs.Gameplay.starPoint;
+            Report(output, "level change, answering", Measure(window, frames, 0, new Answerer(window)));
+            output.WriteLine($"  levels solved while measuring: {refs.Gameplay.starPoint - stars}");
             output.WriteLine($"  drawings painted in all: {window.Renderer.Vectors.Paints}, textures kept: {window.Renderer.Vectors.Count}");
+            return 0;
         }
         finally
         {
@@ -127,63 +203,120 @@ public static class WindowBench
         }
     }
 
+    private static System.Numerics.Vector2 CentreOf(BrandOrigins.Engine.Node node) =>
+        BrandOrigins.Engine.Placement.Of(node).CanvasRect(node).Center;
+
     /// <summary>Frames before measuring: drawings painted in the warm-up, code compiled to its final tier.</summary>
     private static void Settle(GameWindow window, int frames)
     {
         for (int i = 0; i < frames; i++) window.Step(1.0 / 60);
     }
 
-    private sealed record Result(double[] Ms, double BytesPerFrame, double DrawBytesPerFrame, int Collections,
-        int DrawAllocFrames, int PaintingFrames);
+    private sealed record Result(double[] Ms, double BytesPerFrame, double AllThreadsPerFrame, int Collections,
+        int AllocFrames, int PaintingFrames);
 
-    private static Result Measure(GameWindow window, int frames, Action? input)
+    /// <summary>
+    /// What a screen does before each frame, as a player would: the input of that frame. It says
+    /// whether the frame shows the screen measured (an ad's reload between two ads does not).
+    /// </summary>
+    private abstract class Drive
     {
-        var ms = new double[frames];
-        long whole = 0, draw = 0;
-        int drawAllocFrames = 0, paintingFrames = 0;
-        int gc0 = GC.CollectionCount(0);
-        for (int i = 0; i < frames; i++)
+        public abstract bool Next();
+
+        /// <summary>True when the screen has nothing more to show (every level solved).</summary>
+        public virtual bool Done => false;
+    }
+
+    private sealed class Idle : Drive
+    {
+        public override bool Next() => true;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="warmUp"/> frames of the drive unmeasured (drawings painted, code
+    /// compiled), then measures until <paramref name="frames"/> frames that count, whole frames
+    /// as the window runs them: the game's step and the drawing, presented.
+    /// </summary>
+    private static Result Measure(GameWindow window, int frames, int warmUp, Drive drive)
+    {
+        for (int i = 0; i < warmUp && !drive.Done; i++)
         {
-            input?.Invoke();
+            drive.Next();
+            window.Step(1.0 / 60);
+        }
+        var ms = new List<double>(frames);
+        long bytes = 0;
+        int allocFrames = 0, paintingFrames = 0;
+        int gc0 = GC.CollectionCount(0);
+        long total0 = GC.GetTotalAllocatedBytes(precise: true), thread0 = GC.GetAllocatedBytesForCurrentThread();
+        for (int guard = 0; ms.Count < frames && !drive.Done && guard < frames * 20; guard++)
+        {
+            bool counts = drive.Next();
             long t0 = Stopwatch.GetTimestamp();
             long a0 = GC.GetAllocatedBytesForCurrentThread();
-            window.Session.Frame(1.0 / 60);
+            window.Step(1.0 / 60);
             long a1 = GC.GetAllocatedBytesForCurrentThread();
-            window.Draw();
-            long a2 = GC.GetAllocatedBytesForCurrentThread();
-            ms[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            whole += a2 - a0;
-            draw += a2 - a1;
-            if (a2 - a1 > 0)
+            double elapsed = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (!counts) continue;
+            ms.Add(elapsed);
+            bytes += a1 - a0;
+            if (a1 - a0 > 0)
             {
-                drawAllocFrames++;
+                allocFrames++;
                 if (window.Renderer.PaintedThisFrame > 0) paintingFrames++;
             }
         }
-        return new Result(ms, (double)whole / frames, (double)draw / frames, GC.CollectionCount(0) - gc0, drawAllocFrames, paintingFrames);
+        // what other threads allocated meanwhile (a save or the window's place written off the frame)
+        long others = GC.GetTotalAllocatedBytes(precise: true) - total0 - (GC.GetAllocatedBytesForCurrentThread() - thread0);
+        int n = Math.Max(1, ms.Count);
+        return new Result(ms.ToArray(), (double)bytes / n, (double)(bytes + Math.Max(0, others)) / n,
+            GC.CollectionCount(0) - gc0, allocFrames, paintingFrames);
     }
 
     private static void Report(TextWriter output, string what, Result r)
     {
         var sorted = r.Ms.OrderBy(v => v).ToArray();
+        if (sorted.Length == 0)
+        {
+            output.WriteLine($"  {what,-28} no frames");
+            return;
+        }
         double p99 = sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.99) - 1)];
-        output.WriteLine($"  {what,-24} median {Median(r.Ms),6:F2} ms   p99 {p99,6:F2} ms   " +
-                         $"allocated {r.BytesPerFrame,6:F1} B/frame (drawing {r.DrawBytesPerFrame:F1})   gen-0 collections {r.Collections}");
-        // the drawing allocates only when it paints a drawing it has never shown (a card coming into view)
-        output.WriteLine($"  {"",-24} frames whose drawing allocated: {r.DrawAllocFrames}, of which painting a new drawing: {r.PaintingFrames}");
+        output.WriteLine($"  {what,-28} {Median(r.Ms),6:F2} {p99,6:F2} {sorted[^1],6:F2} ms   {r.BytesPerFrame,7:F1} B/frame " +
+                         $"({r.AllThreadsPerFrame:F1} all threads)   frames {sorted.Length}, allocating {r.AllocFrames} " +
+                         $"(painting {r.PaintingFrames}), gen-0 collections {r.Collections}");
+    }
+
+    /// <summary>Taps a node as a finger does: down on one frame, up on the next.</summary>
+    private sealed class Tapper(GameWindow window)
+    {
+        private System.Numerics.Vector2 _at;
+        private int _step = -1;
+
+        public void Tap(BrandOrigins.Engine.Node node)
+        {
+            _at = CentreOf(node);
+            _step = 0;
+        }
+
+        /// <summary>The tap's input for this frame, if one is under way.</summary>
+        public void Next()
+        {
+            if (_step == 0) window.Scene.Input.PointerDown(_at);
+            else if (_step == 1) window.Scene.Input.PointerUp(_at);
+            else return;
+            _step++;
+        }
     }
 
     /// <summary>Drags over the carousel like a finger: press, ten moves, release, then lets the cards settle; left and right in turn.</summary>
-    private sealed class Swiper(GameWindow window)
+    private sealed class Swiper(GameWindow window) : Drive
     {
         private readonly System.Numerics.Vector2 _centre = CentreOf(window.Session.Refs.Swipe.Node);
         private int _frame;
         private bool _left = true;
 
-        private static System.Numerics.Vector2 CentreOf(BrandOrigins.Engine.Node node) =>
-            BrandOrigins.Engine.Placement.Of(node).CanvasRect(node).Center;
-
-        public void Next()
+        public override bool Next()
         {
             var input = window.Scene.Input;
             var centre = _centre;
@@ -197,6 +330,118 @@ public static class WindowBench
                 _left = !_left;
             }
             _frame++;
+            return true;
+        }
+    }
+
+    /// <summary>Flicks the packs list like a finger, up and down in turn: press, 15 moves of 40 units, release, then the glide.</summary>
+    private sealed class Scroller(GameWindow window) : Drive
+    {
+        private readonly System.Numerics.Vector2 _centre = CentreOf(window.Session.Refs.Decor.scrollView);
+        private int _frame;
+        private float _dir = 1;
+
+        public override bool Next()
+        {
+            var input = window.Scene.Input;
+            int step = _frame % 90;
+            if (step == 0) input.PointerDown(_centre);
+            else if (step <= 15) input.PointerMove(_centre + new System.Numerics.Vector2(0, _dir * 40 * step));
+            else if (step == 16)
+            {
+                input.PointerUp(_centre + new System.Numerics.Vector2(0, _dir * 40 * 15));
+                _dir = -_dir;
+            }
+            _frame++;
+            return true;
+        }
+    }
+
+    /// <summary>A mouse moving over nodes in turn, a few frames on each: the hover follows it.</summary>
+    private sealed class Pointer(GameWindow window, BrandOrigins.Engine.Node[] over) : Drive
+    {
+        private int _frame;
+
+        public override bool Next()
+        {
+            var node = over[_frame / 8 % over.Length];
+            var at = CentreOf(node) + new System.Numerics.Vector2(_frame % 8 * 6 - 24, 0);
+            window.Scene.Input.PointerMove(at);
+            _frame++;
+            return true;
+        }
+    }
+
+    /// <summary>The header's settings button opens the popup; 0.7 s later the back key closes it; 0.7 s later again.</summary>
+    private sealed class PopupCycle(GameWindow window) : Drive
+    {
+        private readonly Tapper _tap = new(window);
+        private readonly BrandOrigins.Engine.Node _settings = window.Session.Refs.Decor.headerView.Root.Child("Settings")
+            ?? throw new InvalidOperationException("the header has no settings button");
+        private int _frame;
+
+        public override bool Next()
+        {
+            int step = _frame % 84;
+            if (step == 0) _tap.Tap(_settings);
+            else if (step == 42) window.Scene.Input.KeyDown(BrandOrigins.Engine.Key.Escape);
+            _tap.Next();
+            _frame++;
+            return true;
+        }
+    }
+
+    /// <summary>
+    /// A rewarded video over the level, played to its end and closed by the back key; the frames
+    /// until the next one has loaded (the level again) are not the ad screen's and do not count.
+    /// </summary>
+    private sealed class AdCycle(GameWindow window) : Drive
+    {
+        private readonly SimulatedAds _ads = window.Session.Refs.Gameplay.AdServiceA as SimulatedAds
+            ?? throw new InvalidOperationException("the game does not play the simulated ads");
+        private int _shown;
+
+        public override bool Next()
+        {
+            if (_ads.Showing)
+            {
+                // closed a few frames after the video has played to its end and offers its close button
+                if (++_shown == (int)(SimulatedAds.RewardedSeconds * 60) + 12) window.Scene.Input.KeyDown(BrandOrigins.Engine.Key.Escape);
+                return true;
+            }
+            _shown = 0;
+            if (_ads.IsLoaded()) window.Session.Refs.Gameplay.AdAReward();
+            return _ads.Showing;
+        }
+    }
+
+    /// <summary>
+    /// Plays the levels of the pack in turn: the right answer tapped on a level at rest, then the
+    /// level's own advance to the next one, until a level comes that is solved already.
+    /// </summary>
+    private sealed class Answerer(GameWindow window) : Drive
+    {
+        private readonly Tapper _tap = new(window);
+        private int _rest;
+        private bool _done;
+
+        public override bool Done => _done;
+
+        public override bool Next()
+        {
+            var g = window.Session.Refs.Gameplay;
+            var state = window.Session.Refs.Decor.screenState;
+            if (state.IsIdle(BrandOrigins.Screen.Level) && !g.Level.levelComplete)
+            {
+                if (++_rest == 10) _tap.Tap(g.answersButtons[g.Level.numberOfTrue - 1]);
+            }
+            else
+            {
+                _rest = 0;
+                if (state.IsIdle(BrandOrigins.Screen.Level) && g.Level.levelComplete) _done = true;
+            }
+            _tap.Next();
+            return true;
         }
     }
 

@@ -43,6 +43,19 @@ public class BackNavigationTableTests
         },
         ["notice alone over the title, opening"] = () => Called(Play.Launch(online: false), h => h.Decor.Download(), 0.05),
         ["hint explanation open"] = () => Tapped(Play.Launch().ToLevel(0, 0), h => h.Decor.buttonPanelofBack.Child("Hints"), 1),
+        ["statistics over the title"] = () => Called(Play.Launch(), h => h.Session.Refs.Bridge.STATS.Show(), 1),
+        ["statistics over the parts, opening"] = () => Called(Play.Launch().ToParts(), h => h.Session.Refs.Bridge.STATS.Show(), 0.1),
+        ["practice level"] = () => PracticeTests.Started(PracticeTests.Saved()),
+        ["practice arriving"] = () =>
+        {
+            var h = Called(Play.Launch(PracticeTests.Saved()).ToParts(), h => h.Session.Refs.Bridge.STATS.Show(), 1);
+            return Called(h, h => h.Session.Refs.Bridge.STATS.StartPractice(), 0.1);
+        },
+        ["practice, automatic advance"] = () =>
+        {
+            var h = PracticeTests.Started(PracticeTests.Saved());
+            return Called(h, h => h.Answer(h.Levels.parts[0].levels[2].numberOfTrue), 0.1);
+        },
         ["rate-us over a level arriving"] = () =>
         {
             var store = new MemoryStore();
@@ -95,6 +108,12 @@ public class BackNavigationTableTests
         { "notice alone over the title, opening", 22, "back key", 22, 0 },
         { "hint explanation open", 25, "back key", 25, 3 },
         { "rate-us over a level arriving", 46, "back key", 46, 3 },
+        { "statistics over the title", 22, "back key", 22, 0 },
+        { "statistics over the parts, opening", 23, "back key", 23, 1 },
+        { "practice level", 3, "back key", 1002, 23 },
+        { "practice level", 3, "back button", 1002, 23 },
+        { "practice arriving", 1002, "back key", 1002, 3 },
+        { "practice, automatic advance", 25, "back key", 25, 3 },
     };
 
     [Theory]

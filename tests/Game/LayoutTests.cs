@@ -85,6 +85,8 @@ public partial class LayoutTests
         ["rewarded video, skip question"] = h => { h.ToLevel(0, 0); h.Gameplay.ShowRewardAD("get5"); h.Wait(AdScreen.SkipAfterSeconds); h.Tap(h.Ads!.Screen.View.Skip); },
         ["interstitial, closable"] = h => { h.ToParts(); h.Gameplay.AdAInterstitial(); h.Wait(SimulatedAds.InterstitialSeconds + 0.1); },
         ["no video"] = h => { h.ToLevel(0, 0); h.Popups.NoHealth(); h.Settle(); h.Ads!.ExpireLoaded("A"); h.Ads.ExpireLoaded("B"); h.Gameplay.ShowRewardAD("get5"); },
+        ["statistics, after a round"] = h => PracticeTests.ToStatisticsAfterARound(h),
+        ["practice, a miss"] = h => PracticeTests.ToAMissInARound(h),
     };
 
     [Theory]

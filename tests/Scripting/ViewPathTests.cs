@@ -73,6 +73,31 @@ public class ViewPathTests
         yield return new("DECOR.buttonPanelofBack/Back Button", decor.backBarView.Back);
         yield return new("DECOR.buttonPanelofBack/Hints", decor.backBarView.Hints);
 
+        var stats = _refs.Bridge.STATS.view;
+        var practice = _refs.Bridge.STATS.practiceView;
+        var at6 = Popup(PopupType.Statistics);
+        yield return new(at6, stats.Root);
+        yield return new(at6 + "/Title Text", stats.Title);
+        yield return new(at6 + "/Solved/Value", stats.Solved);
+        yield return new(at6 + "/Stars/Value", stats.Stars);
+        yield return new(at6 + "/First Try/Value", stats.FirstTryRate);
+        yield return new(at6 + "/Streak/Value", stats.Streak);
+        yield return new(at6 + "/Best Streak/Value", stats.BestStreak);
+        yield return new(at6 + "/Hints/Value", stats.Hints);
+        yield return new(at6 + "/Videos/Value", stats.Videos);
+        yield return new(at6 + "/Chart/Pack 1/Solved", stats.SolvedBars[0]);
+        yield return new(at6 + "/Chart/Pack 9/First Try", stats.FirstTryBars[8]);
+        yield return new(at6 + "/Summary", stats.Summary);
+        yield return new(at6 + "/Summary/Text", stats.SummaryText);
+        yield return new(at6 + "/Practice Button", stats.Practice);
+        yield return new(at6 + "/Practice Button/Text", stats.PracticeText);
+        yield return new(at6 + "/Close Button", null);
+        yield return new("DECOR.buttonPanel/Statistics Button", practice.TitleButton);
+        yield return new("DECOR.header/Statistics", practice.HeaderButton);
+        yield return new("DECOR.header/Practice Tag", practice.Tag);
+        yield return new("DECOR.buttonPanelofBack/Next", practice.Next);
+        yield return new("DECOR.gameplayPanel/Missed Ribbon", practice.Missed);
+
         for (int j = 0; j < gameplay.prewieCardViews.Length; j++)
         {
             var v = gameplay.prewieCardViews[j];

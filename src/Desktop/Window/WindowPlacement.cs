@@ -209,10 +209,12 @@ public sealed class WindowMemory
         }
         if (ReferenceEquals(_current, _written) || _clock.Elapsed - _changedAt < Settle) return;
         if (_writing is { IsCompleted: false }) return;
-        var placement = _current;
-        _written = placement;
-        _writing = Task.Run(() => Write(placement));
+        _written = _current;
+        _writing = WriteLater(_current);
     }
+
+    // apart from Watch: a lambda there would capture its local in an object made on every call, every frame
+    private Task WriteLater(WindowPlacement placement) => Task.Run(() => Write(placement));
 
     /// <summary>On closing: waits for a write under way and writes what has not been yet.</summary>
     public void Flush()

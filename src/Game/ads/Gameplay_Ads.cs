@@ -199,6 +199,7 @@ public sealed partial class Gameplay_Controller : IAdServiceBListener
     {
         var id = paying;
         paying = "";
+        if (PaysAReward(id)) Stats.VideoWatched();
         switch (id)
         {
             case "AD":
@@ -227,6 +228,10 @@ public sealed partial class Gameplay_Controller : IAdServiceBListener
                 return;
         }
     }
+
+    /// <summary>Whether a reward id pays the player (hints, hearts, a part): the videos watched to the end for it.</summary>
+    private bool PaysAReward(string id) => id is "hint1" or "hint2" or "get5" or "giftAD"
+        || (int.TryParse(id, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1 && n <= bridge.LEVELS.parts.Length);
 
     public void HandleOnAdLoaded(object? sender, EventArgs args) { }
 

@@ -9,4 +9,5 @@ public sealed class Bridge_Configuration : Behaviour
     public Popups_Controller POPUP = null!;
     public Decor_Controller DECOR = null!;
     public Gameplay_Controller GAMEPLAY = null!;
+    public Statistics_Controller STATS = null!;
 }

@@ -29,6 +29,9 @@ public static class ContentCheck
         "no connection", "no connection discription", "no health", "exit", "exit shure", "exit button",
         "rate us", "rate button", "new level", "Level complete", "All game complete",
         "rate title", "new level named",
+        "stats title", "stats solved", "stats stars", "stats first try", "stats streak", "stats best streak",
+        "stats hints", "stats videos", "stats chart solved", "stats chart first try", "stats percent",
+        "practice button", "practice none", "practice tag", "practice next", "practice summary",
     ];
 
     /// <summary>The keys of "parts": names and descriptions of the nine parts and the two placeholders, and the labels.</summary>

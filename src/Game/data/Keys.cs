@@ -26,11 +26,21 @@ public static class Keys
     public const string MoreGame = "moreGame";
     public const string ClickDownload = "clickDownload";
 
+    // the statistics: counters of their own that no rule of the game reads
+    public const string StatFirstTry = "StatFirstTry";
+    public const string StatSolved = "StatSolved";
+    public const string StatWrongPicks = "StatWrongPicks";
+    public const string StatHintsUsed = "StatHintsUsed";
+    public const string StatVideos = "StatVideos";
+    public const string StatStreak = "StatStreak";
+    public const string StatBestStreak = "StatBestStreak";
+
     // per-part prefixes (+ part index)
     public const string CompleteCountPrefix = "CompleteCount";
     public const string PartOpenPrefix = "PartOpen";
     public const string ClickOnADSfromPartsPrefix = "ClickOnADSfromParts";
     public const string ClickOnADSfromParts1Prefix = "ClickOnADSfromParts1";
+    public const string StatFirstTryPrefix = StatFirstTry;
 
     // per-level prefixes (+ part index, space, level index)
     public const string CompletePrefix = "Complete";
@@ -43,6 +53,9 @@ public static class Keys
     public const string DeleteFirstAnswerPrefix = "deleteFirstAnswer";
     public const string DeleteSecondAnswerPrefix = "deleteSecondAnswer";
     public const string HintDeleteButtonsLevelPrefix = "hintDeleteButtonsLevel";
+
+    /// <summary>A level that had a wrong pick, its value the order in which it had its first (1, 2, 3, …).</summary>
+    public const string StatMissesPrefix = "StatMisses";
 
     // per-answer prefix (+ part, space, level, space, answer index)
     public const string WrongAnswerPrefix = "wrongAnswer";
@@ -67,6 +80,7 @@ public static class Keys
     public static string PartOpen(int p) => PerPart(PartOpenPrefix, p);
     public static string ClickOnADSfromParts(int p) => PerPart(ClickOnADSfromPartsPrefix, p);
     public static string ClickOnADSfromParts1(int p) => PerPart(ClickOnADSfromParts1Prefix, p);
+    public static string StatFirstTryOf(int p) => PerPart(StatFirstTryPrefix, p);
 
     public static string Complete(int p, int l) => PerLevel(CompletePrefix, p, l);
     public static string Star(int p, int l) => PerLevel(StarPrefix, p, l);
@@ -78,6 +92,7 @@ public static class Keys
     public static string DeleteFirstAnswer(int p, int l) => PerLevel(DeleteFirstAnswerPrefix, p, l);
     public static string DeleteSecondAnswer(int p, int l) => PerLevel(DeleteSecondAnswerPrefix, p, l);
     public static string HintDeleteButtonsLevel(int p, int l) => PerLevel(HintDeleteButtonsLevelPrefix, p, l);
+    public static string StatMiss(int p, int l) => PerLevel(StatMissesPrefix, p, l);
 
     public static string WrongAnswer(int p, int l, int i) => PerAnswer(WrongAnswerPrefix, p, l, i);
 

@@ -25,6 +25,12 @@ public sealed partial class Gameplay_Controller
         // still turning would start the automatic advance on top of the move; the move's end
         // then no longer finds the state it expects and the screen stays busy for good.
         if (!State.IsIdle(Screen.Level)) return;
+        // a practice round judges its own picks and costs no heart
+        if (Stats.Practicing)
+        {
+            Stats.PracticeAnswer(index);
+            return;
+        }
         if (healthPoint < 1)
         {
             Popups.NoHealth();
@@ -43,6 +49,7 @@ public sealed partial class Gameplay_Controller
         MinusHealth(1);
         level.haveWrongAnswer = true;
         Store.SetInt(Keys.HaveWrongAnswer(p, l), 1);
+        Stats.WrongPick(p, l);
         if (!level.hintDeleteButtonsLevel)
         {
             level.haveWrongAnswerRARECASE = true;
@@ -72,7 +79,9 @@ public sealed partial class Gameplay_Controller
         // A level is completed once, on the level screen at rest (a popup of its own may be up:
         // hint 2 is used from its instruction). Anywhere else there is no level to complete, and a
         // second completion would pay a second star and start a second advance.
-        if (level.levelComplete || _advance.IsPending || !State.BeginWork(ScreenWork.Carousel)) return;
+        if (level.levelComplete || _advance.IsPending || Stats.Practicing || !State.BeginWork(ScreenWork.Carousel)) return;
+        // read before the level is marked solved, which sets its wrong count and clears its hint flag
+        bool firstTry = level.wrongCount == 0 && !level.hintDeleteButtonsLevel && !_solvingByHint;
         if (Popups.sound) answerssounds.PlayOneShot(right);
         level.hintDeleteButtonsLevel = false;
         level.hintShowAnswerLevel = false;
@@ -90,6 +99,7 @@ public sealed partial class Gameplay_Controller
         Part.completeCount++;
         Store.SetInt(Keys.CompleteCount(p), Part.completeCount);
         CheckCompleteParts();
+        Stats.Solved(p, firstTry);
         _advance = Scene.Scheduler.Delay(0.9, _delay1 ??= Delay1);
     }
 
@@ -122,9 +132,11 @@ public sealed partial class Gameplay_Controller
         answersCross[i]?.SetActive(wrong);
     }
 
-    public void ShowTextAndFlag()
+    public void ShowTextAndFlag() => ShowTextAndFlag(Level);
+
+    /// <summary>The explanation card of <paramref name="level"/>: its right flag in the frame and its explanation.</summary>
+    private void ShowTextAndFlag(Level_Configuration.Levels level)
     {
-        var level = Level;
         strokeOfFlag.SetActive(true);
         if (string.IsNullOrEmpty(level.afterAnswer)) Texts.Unbind(afterAnswerText.Label!, "");
         else Texts.Bind(afterAnswerText.Label!, "answers", level.afterAnswer);

@@ -44,6 +44,13 @@ public sealed partial class Gameplay_Controller
     /// <summary>Starts a one-step move: <paramref name="left"/> brings the next level to the centre.</summary>
     public void Swipe(bool left)
     {
+        // a practice round moves on by its own answers, never by a swipe or an arrow key
+        if (Stats.Practicing) return;
+        Turn(left);
+    }
+
+    private void Turn(bool left)
+    {
         // one move at a time, and only on the level screen once it has arrived
         if (_moving || !State.BeginWork(ScreenWork.Carousel)) return;
         _moving = true;
@@ -106,6 +113,11 @@ public sealed partial class Gameplay_Controller
             cardLeft.SetUniformScale(0.9f);
             pictureLeft.SetUniformScale(0.9f);
             index = lvlID == 0 ? 16 : lvlID;
+        }
+        if (Stats.Practicing)
+        {
+            Stats.PracticeArrived();
+            return;
         }
         ClickOnLevel(index);
     }

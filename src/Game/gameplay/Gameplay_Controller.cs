@@ -80,6 +80,7 @@ public sealed partial class Gameplay_Controller : Behaviour
     private Decor_Controller Decor => bridge.DECOR;
     private ScreenState State => bridge.DECOR.screenState;
     private Popups_Controller Popups => bridge.POPUP;
+    private Statistics_Controller Stats => bridge.STATS;
     /// <summary>The scene's bound texts: a level's countries and explanation follow the language.</summary>
     private SceneTexts Texts => bridge.POPUP.localization.Texts;
     private Engine.Storage.IKeyValueStore Store => Scene.Platform.Store;

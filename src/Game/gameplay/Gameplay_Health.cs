@@ -47,6 +47,12 @@ public sealed partial class Gameplay_Controller
     private void Gift()
     {
         if (!showGift || !Online) return;
+        // the gift is not offered inside a practice round; it waits for the round to end
+        if (Stats.Practicing)
+        {
+            StartGift();
+            return;
+        }
         giftAD.SetActive(true);
         giftView.Count.Text = Store.HasKey(Keys.Gift2) ? "5" : "3";
         giftAD.Pulse(1.6f);

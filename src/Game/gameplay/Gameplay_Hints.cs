@@ -11,6 +11,9 @@ public sealed partial class Gameplay_Controller
     private bool Hint2Usable(Level_Configuration.Levels level) =>
         hintShowAnswerCount > 0 && !level.hintShowAnswerLevel && level.wrongCount <= 2;
 
+    /// <summary>Hint 2 is solving the level: the solve is not a first try.</summary>
+    private bool _solvingByHint;
+
     private bool HintInfoIsUp => Popups.IsUp(PopupType.HintInfo);
 
     private bool HintInstructionIsUp => Popups.IsUp(PopupType.HintInstruction);
@@ -65,10 +68,12 @@ public sealed partial class Gameplay_Controller
     /// <summary>Uses hint 1 on the current level, or offers more hints when the stock is empty.</summary>
     public void DeleteAnswerHint()
     {
+        if (Stats.Practicing) return; // a practice round leaves the hints untouched
         var level = Level;
         if (Hint1Usable(level))
         {
             if (Popups.sound) audiohint.PlayOneShot(hint);
+            Stats.HintUsed();
             hintDelete2AnswerCount--;
             Store.SetInt(Keys.HintDelete2AnswerCount, hintDelete2AnswerCount);
             hintDelete2AnswerText.Label!.Text = D(hintDelete2AnswerCount);
@@ -151,6 +156,7 @@ public sealed partial class Gameplay_Controller
     /// <summary>Uses hint 2: the level is solved as by a right answer.</summary>
     public void ShowAnswer()
     {
+        if (Stats.Practicing) return;
         var level = Level;
         if (Hint2Usable(level))
         {
@@ -161,7 +167,10 @@ public sealed partial class Gameplay_Controller
             Store.SetInt(Keys.ShowAnswerCount, hintShowAnswerCount);
             hintShowAnswerText.Label!.Text = D(hintShowAnswerCount);
             FitBadge(hint2View, hintShowAnswerCount);
+            Stats.HintUsed();
+            _solvingByHint = true;
             CompleteAnswer();
+            _solvingByHint = false;
             if (hintShowAnswerCount == 0)
             {
                 hintShowAnswerText.SetActive(false);

@@ -42,7 +42,9 @@ public sealed partial class Decor_Controller
                 BackToParts();
                 break;
             case Screen.Level:
-                BackToLevels();
+                // back from a practice round leaves it, to the statistics it was started from
+                if (bridge.STATS.Practicing) bridge.STATS.LeavePractice();
+                else BackToLevels();
                 break;
         }
     }

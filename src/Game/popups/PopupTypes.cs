@@ -6,6 +6,7 @@ public enum PopupType
     Policy = 0,
     Settings = 1,
     Internet = 3,
+    Statistics = 6,
     AD = 4,
     NoHints = 5,
     HintInfo = 9,

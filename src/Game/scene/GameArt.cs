@@ -16,7 +16,7 @@ public sealed class GameArt
     [
         "star", "heart", "lock", "lock_open", "arrow", "back", "settings", "hint1", "hint2", "plus",
         "check", "gift", "velmora", "title", "geo1", "geo2", "geo3", "egg", "globe", "sound_on", "sound_off",
-        "music_on", "music_off", "close", "info", "video",
+        "music_on", "music_off", "close", "info", "video", "offline", "controller", "chart",
     ];
 
     private readonly Dictionary<string, VectorSprite> _drawings;

@@ -39,6 +39,7 @@ public static partial class SceneBuilder
         pc.stars = pc.rateUsView.Stars.Select(s => s.Root).ToArray();
         pc.popups[(int)PopupType.Exit] = (pc.exitView = ExitPopup(p, layer)).Root;
         pc.popups[(int)PopupType.NoHealth] = (pc.noHealthView = NoHealthPopup(p, layer)).Root;
+        pc.popups[(int)PopupType.Statistics] = (p.Stats.view = StatisticsPopup(p, layer)).Root;
 
         pc.blackOut2 = Dimmer("Black Out 2", pc.ClosePopupinPopup);
         pc.popupInPopup[(int)PopupinPopupType.Progress] = (pc.progressView = ProgressPopup(p, layer)).Root;

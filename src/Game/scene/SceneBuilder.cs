@@ -22,6 +22,7 @@ public static partial class SceneBuilder
         public required Gameplay_Controller Gameplay;
         public required Decor_Controller Decor;
         public required Popups_Controller Popups;
+        public required Statistics_Controller Stats;
         public required Localization Localization;
         public required SceneTexts Texts;
         public Swipe_Controller Swipe = null!;
@@ -45,11 +46,13 @@ public static partial class SceneBuilder
         {
             starsLevel = catalogue.StarsLevel,
         });
+        var stats = controllers.AddBehaviour(new Statistics_Controller());
         bridge.LEVELS = levels;
         bridge.POPUP = popups;
         bridge.DECOR = decor;
         bridge.GAMEPLAY = gameplay;
-        popups.bridge = decor.bridge = gameplay.bridge = localization.bridge = texts.bridge = bridge;
+        bridge.STATS = stats;
+        popups.bridge = decor.bridge = gameplay.bridge = localization.bridge = texts.bridge = stats.bridge = bridge;
         popups.localization = localization;
         texts.localization = localization;
         localization.Texts = texts;
@@ -57,7 +60,7 @@ public static partial class SceneBuilder
         var p = new Parts
         {
             Scene = scene, Art = art, Catalogue = catalogue, Bridge = bridge, Levels = levels,
-            Gameplay = gameplay, Decor = decor, Popups = popups, Localization = localization, Texts = texts,
+            Gameplay = gameplay, Decor = decor, Popups = popups, Stats = stats, Localization = localization, Texts = texts,
         };
 
         BuildBackdrop(p);
@@ -68,6 +71,7 @@ public static partial class SceneBuilder
         BuildHeader(p);
         BuildBottomBars(p);
         BuildBanners(p);
+        BuildStatistics(p);
         BuildEgg(p);
         BuildPopups(p);
         BuildDeveloperPanel(p);

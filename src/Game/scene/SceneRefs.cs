@@ -13,7 +13,7 @@ public sealed record SceneRefs(
     Swipe_Controller Swipe)
 {
     /// <summary>
-    /// The members a script path may start with: the registry's four, plus the two components
+    /// The members a script path may start with: the registry's five, plus the two components
     /// it does not list.
     /// </summary>
     public object? Member(string name) => name switch
@@ -22,6 +22,7 @@ public sealed record SceneRefs(
         "POPUP" => Popups,
         "DECOR" => Decor,
         "GAMEPLAY" => Gameplay,
+        "STATS" => Bridge.STATS,
         "LOCALIZATION" => Localization,
         "SWIPE" => Swipe,
         _ => null,

@@ -409,3 +409,53 @@ public sealed class AdScreenView : View
     /// <summary>"Confirm/Card/Give Up/Text".</summary>
     public required Label GiveUpText { get; init; }
 }
+
+// ---- the statistics ----------------------------------------------------------------------------
+
+/// <summary>The statistics popup.</summary>
+public sealed class StatisticsView : View
+{
+    /// <summary>"Title Text".</summary>
+    public required Label Title { get; init; }
+
+    /// <summary>"Solved/Value", "Stars/Value", "First Try/Value": the three large figures.</summary>
+    public required Label Solved { get; init; }
+    public required Label Stars { get; init; }
+    public required Label FirstTryRate { get; init; }
+
+    /// <summary>"Streak/Value", "Best Streak/Value", "Hints/Value", "Videos/Value": the rows under them.</summary>
+    public required Label Streak { get; init; }
+    public required Label BestStreak { get; init; }
+    public required Label Hints { get; init; }
+    public required Label Videos { get; init; }
+
+    /// <summary>"Chart/Pack N/Solved" and "Chart/Pack N/First Try": each pack's two bars, their height its levels.</summary>
+    public required Node[] SolvedBars { get; init; }
+    public required Node[] FirstTryBars { get; init; }
+
+    /// <summary>"Summary": the last practice round's result, shown once one has ended.</summary>
+    public required Node Summary { get; init; }
+    public required Label SummaryText { get; init; }
+
+    /// <summary>"Practice Button": starts the round, or says there is nothing to practise.</summary>
+    public required Node Practice { get; init; }
+    public required Image PracticeFace { get; init; }
+    public required Label PracticeText { get; init; }
+}
+
+/// <summary>The practice round's additions to the screens.</summary>
+public sealed class PracticeView : View
+{
+    /// <summary>The chart buttons that open the statistics: the title's ("Down Panel/Button Panel/Statistics Button") and the header's ("Header/Statistics").</summary>
+    public required Node TitleButton { get; init; }
+    public required Node HeaderButton { get; init; }
+
+    /// <summary>"Header/Practice Tag": says a round is being played.</summary>
+    public required Node Tag { get; init; }
+
+    /// <summary>"Button Panel Of Back/Next": after a wrong pick, on to the next level of the round.</summary>
+    public required Node Next { get; init; }
+
+    /// <summary>"Gameplay Panel/Missed Ribbon": the red ribbon over the explanation after a wrong pick.</summary>
+    public required Node Missed { get; init; }
+}

@@ -1,0 +1,129 @@
+using System.Numerics;
+using BrandOrigins.Engine;
+
+namespace BrandOrigins;
+
+// The practice round's way to the level screen and back: straight from the title or the parts
+// screen (where the statistics open), and back to the same screen, each a transition of its own.
+public sealed partial class Decor_Controller
+{
+    private Screen _practiceFrom;
+    private Action? _practiceLeft, _practiceLogoShrunk, _practiceListOut, _practiceBarGone, _practiceArrivedBack, _practiceCardsGone;
+
+    /// <summary>Starts the transition from the idle title or parts screen to the level screen of a practice round.</summary>
+    internal bool EnterPractice()
+    {
+        var from = screenState.Base;
+        if (from is not (Screen.Title or Screen.Parts) || !screenState.BeginTransition(Screen.Level)) return false;
+        _practiceFrom = from;
+        var g = Gameplay;
+        if (from == Screen.Title)
+        {
+            moreGames.SetActive(false);
+            velmora.ScaleTo(0, speed, _practiceLogoShrunk ??= () =>
+            {
+                velmora.SetActive(false);
+                white.SetActive(true);
+            });
+            cheatsecurity.SetActive(false);
+            header.SetActive(true);
+            header.MoveAnchoredYTo(-81.2f, speed, false);
+            title.ScaleTo(0, speed, _titleShrunk ??= () => title.SetActive(false));
+            buttonPanelofBack.SetActive(true);
+            buttonPanelofBack.MoveAnchoredYTo(75, speed, true);
+            startButton.SetActive(false);
+            buttonPanel.SetActive(false);
+        }
+        else
+        {
+            scrollView.MoveAnchoredXTo(-scrollView.Width, speed, true, _practiceListOut ??= () => scrollView.SetActive(false));
+        }
+        // the round has no hints: its level screen is the cards, the answers and the back button
+        hints.SetActive(false);
+        backBarView.Hints.SetActive(false);
+        g.strokeOfFlag.SetActive(false);
+        g.afterAnswerText.SetActive(false);
+        g.afterAnswerFlag.SetActive(false);
+
+        maskUP.SetActive(false);
+        BottomPanelTo(318);
+        countryButton.AnchorMin = new Vector2(0, 0);
+        countryButton.AnchorMax = new Vector2(1, 0);
+        countryButton.AnchoredPosition = new Vector2(0, 1113);
+        countryButton.SetActive(true);
+        countryButton.MoveAnchoredYTo(296, speed, true, SettleTransition, SettleTransition);
+        gameplayPanel.SetActive(true);
+        backgroundUP = false;
+        background.MoveAnchoredYTo(184.32f, speed, true);
+
+        g.CentreDoIt();
+        g.cardCentre.ScaleTo(1, speed);
+        g.pictureCentre.ScaleTo(1, speed);
+        g.cardLeft.ScaleTo(0.9f, speed);
+        g.pictureLeft.ScaleTo(0.9f, speed);
+        g.cardRight.ScaleTo(0.9f, speed);
+        g.pictureRight.ScaleTo(0.9f, speed);
+        return true;
+    }
+
+    /// <summary>
+    /// Starts the transition from the idle level screen of a round back to the screen it was
+    /// started from; <paramref name="arrived"/> runs once that screen is at rest.
+    /// </summary>
+    internal bool LeavePractice(Action arrived)
+    {
+        if (!screenState.IsIdle(Screen.Level)) return false;
+        var to = _practiceFrom;
+        if (!screenState.BeginTransition(to)) return false;
+        _practiceLeft = arrived;
+        var g = Gameplay;
+        g.strokeOfFlag.SetActive(false);
+        g.afterAnswerText.SetActive(false);
+        g.afterAnswerFlag.SetActive(false);
+        countryButton.SetActive(false);
+        g.cardLeft.ScaleTo(0, speed);
+        g.pictureLeft.ScaleTo(0, speed);
+        g.cardRight.ScaleTo(0, speed);
+        g.pictureRight.ScaleTo(0, speed);
+        g.cardCentre.ScaleTo(0, speed);
+        g.pictureCentre.ScaleTo(0, speed, _practiceCardsGone ??= () => gameplayPanel.SetActive(false));
+        _practiceArrivedBack ??= PracticeArrivedBack;
+        if (to == Screen.Title)
+        {
+            white.SetActive(false);
+            BackgroundTransform(2);
+            cheatsecurity.SetActive(true);
+            startButton.SetActive(true);
+            moreGames.SetActive(true);
+            buttonPanel.SetActive(true);
+            title.SetActive(true);
+            title.ScaleTo(1, speed);
+            velmora.SetActive(true);
+            velmora.ScaleTo(1, speed);
+            header.MoveAnchoredYTo(80.5f, speed, false, _headerHidden ??= () => header.SetActive(false));
+            buttonPanelofBack.MoveAnchoredYTo(-75, speed, true, _practiceBarGone ??= () =>
+            {
+                buttonPanelofBack.SetActive(false);
+                PracticeArrivedBack();
+            }, _practiceArrivedBack);
+            TitleUP1();
+            TitleUP2();
+            TitleUP3();
+        }
+        else
+        {
+            BackgroundTransform(1);
+            scrollView.SetActive(true);
+            scrollView.MoveAnchoredXTo(0, speed, true, _practiceArrivedBack, _practiceArrivedBack);
+        }
+        return true;
+    }
+
+    private void PracticeArrivedBack()
+    {
+        if (!screenState.InTransition) return;
+        gameplayPanel.SetActive(false);
+        screenState.SettleTransition();
+        _practiceLeft?.Invoke();
+    }
+}
