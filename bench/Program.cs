@@ -27,6 +27,8 @@ switch (which)
         return WindowBench.FrameCostAt(Console.Out, args[1], measured);
     case BareWindow.Command:
         return BareWindow.Run();
+    case IconRender.Command:
+        return IconRender.Run(args[1..]);
     default:
         Console.Error.WriteLine($"unknown benchmark \"{which}\"; choose: platform, window, window-start [RUNS], window-frames [FRAMES], random-play [EVENTS-PER-SEED] [SEEDS]");
         return 2;

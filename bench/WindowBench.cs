@@ -19,9 +19,12 @@ public static class WindowBench
     // ---- cold start ------------------------------------------------------------------------
 
     /// <summary>
-    /// Runs the game (up to its first frame) and the bare program alternately, each in a fresh
-    /// process, and prints the medians and their ratio. Time runs from starting the process to
-    /// the line it prints once its first frame is presented.
+    /// Runs the game (up to its first frame) and the bare program in turn, each in a fresh process,
+    /// and prints the medians and their ratios: the development build (the game built beside the
+    /// benchmark, on the JIT) and, when build/publish.sh has made it, the release build (native).
+    /// Time runs from starting the process to the line it prints once its first frame is
+    /// presented; memory is the process's peak resident set, CPU its time on all threads, both as
+    /// the process reports them at that moment.
     /// </summary>
     public static void ColdStart(TextWriter output, int runs)
     {
@@ -32,21 +35,25 @@ public static class WindowBench
         var data = Directory.CreateTempSubdirectory("brand-origins-bench-");
         try
         {
-            // one untimed run of each fills the disk cache and creates the store, as on any machine the game ran on before
-            Time(game, ["--first-frame-only", "--data-dir", data.FullName]);
-            Time(bench, [BareWindow.Command]);
-            var gameMs = new List<double>();
-            var bareMs = new List<double>();
-            for (int i = 0; i < runs; i++)
+            var contenders = new List<Contender>
             {
-                gameMs.Add(Time(game, ["--first-frame-only", "--data-dir", data.FullName]));
-                bareMs.Add(Time(bench, [BareWindow.Command]));
-            }
-            double g = Median(gameMs), b = Median(bareMs);
-            output.WriteLine($"cold start to the first frame ({runs} runs each, median, process start to frame presented):");
-            output.WriteLine($"  Brand Origins (title screen)       {g,7:F0} ms   (runs: {string.Join(", ", gameMs.Select(v => v.ToString("F0")))})");
-            output.WriteLine($"  bare raylib window, empty frame    {b,7:F0} ms   (runs: {string.Join(", ", bareMs.Select(v => v.ToString("F0")))})");
-            output.WriteLine($"  ratio                              {g / b,7:F2}");
+                new("Brand Origins, development build (JIT)", DotnetHost(), [game, "--first-frame-only", "--data-dir", Path.Combine(data.FullName, "dev")]),
+            };
+            if (ReleaseBuild() is { } release)
+                contenders.Add(new("Brand Origins, release build (native)", release, ["--first-frame-only", "--data-dir", Path.Combine(data.FullName, "release")]));
+            var bare = new Contender("bare Raylib-cs window (JIT)", DotnetHost(), [bench, BareWindow.Command]);
+            contenders.Add(bare);
+            // one untimed run of each fills the disk cache and creates the store, as on any machine the game ran on before
+            foreach (var c in contenders) Time(c);
+            for (int i = 0; i < runs; i++)
+                foreach (var c in contenders)
+                    c.Runs.Add(Time(c));
+            output.WriteLine($"cold start to the first frame ({runs} runs each, interleaved, median; process start to frame presented; peak resident memory; CPU time):");
+            foreach (var c in contenders)
+                output.WriteLine($"  {c.Name,-40} {c.Ms,6:F0} ms  {c.MiB,6:F1} MiB  {c.CpuS,5:F2} s CPU   (runs: {string.Join(", ", c.Runs.Select(r => r.Ms.ToString("F0")))})");
+            output.WriteLine("  (the bare window: raylib's default flags, a TTF font loaded, one rounded rectangle and one line of text)");
+            foreach (var c in contenders.Where(c => c != bare))
+                output.WriteLine($"  {c.Name,-40} {c.Ms / bare.Ms,6:F2} x the bare window's time, {c.MiB / bare.MiB:F2} x its memory, {c.CpuS / bare.CpuS:F2} x its CPU");
         }
         finally
         {
@@ -54,30 +61,80 @@ public static class WindowBench
         }
     }
 
-    /// <summary>Milliseconds from starting <paramref name="dll"/> to its first-frame line.</summary>
-    private static double Time(string dll, string[] args)
+    private sealed record Run(double Ms, double MiB, double CpuS);
+
+    private sealed record Contender(string Name, string Program, string[] Args)
     {
-        var start = new ProcessStartInfo(DotnetHost())
+        public List<Run> Runs { get; } = [];
+        public double Ms => Median(Runs.Select(r => r.Ms).ToList());
+        public double MiB => Median(Runs.Select(r => r.MiB).ToList());
+        public double CpuS => Median(Runs.Select(r => r.CpuS).ToList());
+    }
+
+    /// <summary>The release build's executable that build/publish.sh leaves in dist/, if it is there.</summary>
+    private static string? ReleaseBuild()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (!File.Exists(Path.Combine(dir.FullName, "BrandOrigins.slnx"))) continue;
+            var rid = System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier;
+            var exe = Path.Combine(dir.FullName, "dist", $"brand-origins-{rid}", OperatingSystem.IsWindows() ? "brand-origins.exe" : "brand-origins");
+            return File.Exists(exe) ? exe : null;
+        }
+        return null;
+    }
+
+    /// <summary>One start of <paramref name="c"/>: milliseconds to its first-frame line, and what it reports using.</summary>
+    private static Run Time(Contender c)
+    {
+        // raylib's window opening on Xvfb's software OpenGL now and then dies of a segmentation
+        // fault before the program prints anything: such a start is tried again, twice at most
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return TimeOnce(c);
+            }
+            catch (DiedOpeningException) when (attempt < 3)
+            {
+            }
+        }
+    }
+
+    private sealed class DiedOpeningException(string message) : Exception(message);
+
+    private static Run TimeOnce(Contender c)
+    {
+        var start = new ProcessStartInfo(c.Program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(dll);
-        foreach (var a in args) start.ArgumentList.Add(a);
+        foreach (var a in c.Args) start.ArgumentList.Add(a);
         var clock = Stopwatch.StartNew();
-        using var p = Process.Start(start) ?? throw new InvalidOperationException("could not start " + dll);
+        using var p = Process.Start(start) ?? throw new InvalidOperationException("could not start " + c.Program);
+        var errors = p.StandardError.ReadToEndAsync();
         double? at = null;
+        double mib = double.NaN, cpu = double.NaN;
         string? line;
         while ((line = p.StandardOutput.ReadLine()) is not null)
         {
             if (at is null && line.StartsWith(FirstFrameMark, StringComparison.Ordinal)) at = clock.Elapsed.TotalMilliseconds;
+            if (line.StartsWith("resources ", StringComparison.Ordinal))
+                foreach (var field in line.Split(' ').Skip(1))
+                {
+                    var (key, value) = (field.Split('=')[0], double.Parse(field.Split('=')[1], System.Globalization.CultureInfo.InvariantCulture));
+                    if (key == "peak-kib") mib = value / 1024;
+                    else if (key == "cpu-ms") cpu = value / 1000;
+                }
         }
-        var errors = p.StandardError.ReadToEnd();
         p.WaitForExit();
+        if (at is null && p.ExitCode == 128 + 11)
+            throw new DiedOpeningException($"{c.Name} died of a segmentation fault before a first frame: {errors.Result.Trim()}");
         if (at is null || p.ExitCode != 0)
-            throw new InvalidOperationException($"{Path.GetFileName(dll)} exited with {p.ExitCode} before a first frame: {errors.Trim()}");
-        return at.Value;
+            throw new InvalidOperationException($"{c.Name} exited with {p.ExitCode} before a first frame: {errors.Result.Trim()}");
+        return new Run(at.Value, mib, cpu);
     }
 
     private static string DotnetHost()
@@ -452,23 +509,52 @@ public static class WindowBench
     }
 }
 
-/// <summary>The yardstick of the cold start: a raylib window of the game's size and flags, one empty frame.</summary>
+/// <summary>
+/// The yardstick of the cold start: the least a Raylib-cs program does to show something like the
+/// game's first frame. A window of the game's first size with raylib's default flags (no
+/// multisampling, no vsync hint), a TTF font loaded, and one frame with a rounded rectangle and
+/// a line of text in that font.
+/// </summary>
 public static class BareWindow
 {
     public const string Command = "bare-window";
 
+    /// <summary>The font it loads: the one the game looks for first, or the file BRAND_ORIGINS_FONT names.</summary>
+    private static string FontFile() =>
+        Environment.GetEnvironmentVariable("BRAND_ORIGINS_FONT") is { Length: > 0 } named ? named
+        : new[] { "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans.ttf",
+                  "/usr/share/fonts/TTF/DejaVuSans.ttf", @"C:\Windows\Fonts\segoeui.ttf", "/System/Library/Fonts/Supplemental/Arial.ttf" }
+            .FirstOrDefault(File.Exists) ?? throw new FileNotFoundException("no TTF font for the bare window: set BRAND_ORIGINS_FONT");
+
     public static int Run()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(540, 960, "bare");
         if (!Raylib.IsWindowReady()) return 5;
+        var font = Raylib.LoadFontEx(FontFile(), 48, null, 0);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.White);
+        Raylib.DrawRectangleRounded(new Rectangle(60, 380, 420, 120), 0.4f, 12, new Color(64, 166, 239, 255));
+        Raylib.DrawTextEx(font, "Brand Origins", new System.Numerics.Vector2(110, 416), 48, 0, Color.White);
         Raylib.EndDrawing();
         Console.Out.WriteLine("first-frame");
         Console.Out.Flush();
+        Console.Out.WriteLine(Resources());
+        Console.Out.Flush();
+        Raylib.UnloadFont(font);
         Raylib.CloseWindow();
         return 0;
+    }
+
+    /// <summary>The same report as the game's (StartupTrace.Resources), kept here so the yardstick loads nothing of the game.</summary>
+    private static string Resources()
+    {
+        using var self = Process.GetCurrentProcess();
+        long peakKib = self.PeakWorkingSet64 / 1024;
+        if (File.Exists("/proc/self/status"))
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal) && long.TryParse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), out var kib))
+                    peakKib = kib;
+        return $"resources peak-kib={peakKib} cpu-ms={self.TotalProcessorTime.TotalMilliseconds:F0}";
     }
 }

@@ -215,6 +215,8 @@ public static class Program
             var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
             stdout.WriteLine($"first-frame {sinceStart.TotalMilliseconds:F0} ms");
             stdout.Flush();
+            stdout.WriteLine(StartupTrace.Resources());
+            stdout.Flush();
             return ExitCodes.Ok;
         }
         if (script is not null)

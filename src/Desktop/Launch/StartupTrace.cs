@@ -17,4 +17,27 @@ public static class StartupTrace
         var ms = (DateTime.Now - ProcessStart).TotalMilliseconds;
         Console.Error.WriteLine($"[start] {ms,7:F1} ms  {Environment.CurrentManagedThreadId,3}  {step}");
     }
+
+    /// <summary>
+    /// The process's peak resident memory and its CPU time so far, as the start-up benchmark reads
+    /// them: <c>resources peak-kib=N cpu-ms=N</c>. On Linux the peak is the kernel's high-water
+    /// mark (VmHWM), which counts the native libraries and the OpenGL driver as well as the heap.
+    /// </summary>
+    public static string Resources()
+    {
+        using var self = Process.GetCurrentProcess();
+        long peakKib = self.PeakWorkingSet64 / 1024;
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal)
+                    && long.TryParse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), out var kib))
+                    peakKib = kib;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // not Linux: the working set's peak stands
+        }
+        return $"resources peak-kib={peakKib} cpu-ms={self.TotalProcessorTime.TotalMilliseconds:F0}";
+    }
 }
