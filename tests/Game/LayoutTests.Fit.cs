@@ -29,6 +29,158 @@ public partial class LayoutTests
         return font ?? throw new FontMissingException(FontLocator.InstallHint);
     }
 
+    // ---- texts in their boxes ---------------------------------------------------------------------
+
+    /// <summary>How far a text's ink keeps from a sibling drawn over it (a pill, a badge, an icon).</summary>
+    private const float SiblingGap = 4;
+
+    /// <summary>
+    /// Every text shown, measured by the ink of its letters as the window lays them out: inside the
+    /// box its parent draws (the rounded corners of a pill or a card included), and clear of each
+    /// thing drawn beside it in that box: what is drawn after it would cover it, and what is drawn
+    /// before it must either hold it whole (the face it is written on) or not meet it.
+    /// </summary>
+    [SkippableTheory]
+    [MemberData(nameof(Cases))]
+    public void Texts_keep_inside_their_box_and_clear_of_what_is_drawn_beside_them(int language, string screen)
+    {
+        var font = Font();
+        var host = LaunchIn(language);
+        Screens[screen](host);
+        host.Settle();
+        var problems = new List<string>();
+        CheckTexts(host.Scene.Root, font, problems);
+        Assert.True(problems.Count == 0, $"{screen}, {Localization.ResourceOf(language)}:\n" + string.Join("\n", problems));
+    }
+
+    /// <summary>A launch in <paramref name="language"/> as the layout tests start it.</summary>
+    private static HeadlessHost LaunchIn(int language)
+    {
+        var store = new MemoryStore();
+        store.SetInt(Keys.Language, language);
+        store.SetInt(Keys.Health, 3);
+        store.SetInt(Keys.HintDelete2AnswerCount, 104); // a three-digit stock on its badge
+        return Play.Launch(store);
+    }
+
+    private static void CheckTexts(Node node, FontChoice font, List<string> problems)
+    {
+        if (!Shown(node)) return;
+        if (node.Label is { Text.Length: > 0 } label && label.Color.A > 0 && InkOnCanvas(node, font) is { } ink)
+        {
+            var parent = node.Parent;
+            if (parent is not null)
+            {
+                var siblings = parent.Children.ToList();
+                int own = siblings.IndexOf(node);
+                var before = siblings.Take(own).SelectMany(DrawnIn).Where(n => !Covers(n)).ToList();
+                var after = siblings.Skip(own + 1).SelectMany(DrawnIn).Where(n => !Covers(n));
+                // the face the text is written on: the last thing drawn before it that holds it whole
+                // (its parent, or a badge or pill beside it); what lies under that face is hidden by it
+                int face = before.FindLastIndex(n => n.Label is null && Holds(n, ink, 0));
+                if (face < 0 && Drawn(parent) && !Holds(parent, ink, 0))
+                    problems.Add($"{node.PathFromRoot} \"{label.Text}\": its ink {ink} leaves its box {Rect(parent)}");
+                foreach (var other in before.Skip(face + 1))
+                    if (Overlaps(ink, ShapeOf(other, font), 0))
+                        problems.Add($"{node.PathFromRoot} \"{label.Text}\": its ink {ink} runs over {other.PathFromRoot} {ShapeOf(other, font)}");
+                foreach (var other in after)
+                    if (Overlaps(ink, ShapeOf(other, font), SiblingGap))
+                        problems.Add($"{node.PathFromRoot} \"{label.Text}\": its ink {ink} is under {other.PathFromRoot} {ShapeOf(other, font)}");
+            }
+        }
+        foreach (var child in node.Children) CheckTexts(child, font, problems);
+    }
+
+    /// <summary>What a node paints, for meeting a text: a label's ink, or the node's rect.</summary>
+    private static Rect ShapeOf(Node n, FontChoice font) =>
+        n.Label is { Text.Length: > 0 } && InkOnCanvas(n, font) is { } ink ? ink : Rect(n);
+
+    /// <summary>
+    /// A layer over the whole canvas (a dimming layer, a screen that asks a question over another):
+    /// what is under it is meant to be covered.
+    /// </summary>
+    private static bool Covers(Node n)
+    {
+        var r = Rect(n);
+        return r.X <= 0.5f && r.Y <= 0.5f && r.XMax >= Width - 0.5f && r.YMax >= Height - 0.5f;
+    }
+
+    /// <summary>Active and not shrunk to nothing (a popup before it opens, the hint buttons before their reveal).</summary>
+    private static bool Shown(Node node)
+    {
+        if (!node.ActiveSelf) return false;
+        var r = Rect(node);
+        return r.Width >= 1 && r.Height >= 1;
+    }
+
+    /// <summary>Whether the node paints something of its own.</summary>
+    private static bool Drawn(Node node) =>
+        (node.Image is { } image && image.Color.A * image.Opacity > 0.01f)
+        || (node.Label is { Text.Length: > 0 } label && label.Color.A > 0);
+
+    /// <summary>The nodes of a subtree that are shown and paint something.</summary>
+    private static IEnumerable<Node> DrawnIn(Node root)
+    {
+        if (!Shown(root)) yield break;
+        if (Drawn(root)) yield return root;
+        foreach (var child in root.Children)
+            foreach (var n in DrawnIn(child)) yield return n;
+    }
+
+    /// <summary>Whether the shape a node paints (its rect, with the corners of a rounded panel) holds <paramref name="ink"/>.</summary>
+    private static bool Holds(Node node, Rect ink, float inset)
+    {
+        var r = Rect(node);
+        float radius = 0;
+        if (node.Image?.Sprite is PanelSprite panel)
+        {
+            var scale = Placement.Of(node).Scale;
+            radius = panel.CornerRadius * MathF.Min(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        }
+        const float slack = 0.5f;
+        return ArtText.InRoundedRect(ink.X + slack, ink.Y + slack, ink.XMax - slack, ink.YMax - slack,
+            r.X + inset, r.Y + inset, r.Width - 2 * inset, r.Height - 2 * inset, radius - inset);
+    }
+
+    /// <summary>The box of a label's ink on the canvas, laid out in the face the window draws it with; null when it draws no letter.</summary>
+    private static Rect? InkOnCanvas(Node node, FontChoice font)
+    {
+        var label = node.Label!;
+        var size = node.Size;
+        if (size.X <= 0 || size.Y <= 0) return null;
+        var file = font.FileOf(label.Bold ? FontFace.SansBold : FontFace.Sans);
+        var layout = new TextLayout();
+        layout.Build(label.Text, TextRequest.Of(label, size.X, size.Y), file);
+        if (layout.Count == 0) return null;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int i = 0; i < layout.Count; i++)
+        {
+            if (!file.Ink(layout.Glyphs[i], out float gx0, out float gy0, out float gx1, out float gy1)) continue;
+            float baseline = layout.Y[i] + file.AscentPerEm * layout.Size;
+            x0 = MathF.Min(x0, layout.X[i] + gx0 * layout.Size);
+            x1 = MathF.Max(x1, layout.X[i] + gx1 * layout.Size);
+            y0 = MathF.Min(y0, baseline - gy1 * layout.Size);
+            y1 = MathF.Max(y1, baseline - gy0 * layout.Size);
+        }
+        if (x0 > x1) return null;
+        // from the rect's top-left corner, y down, to the canvas, y up
+        var r = Rect(node);
+        float sx = r.Width / size.X, sy = r.Height / size.Y;
+        return new Rect(r.X + x0 * sx, r.YMax - y1 * sy, (x1 - x0) * sx, (y1 - y0) * sy);
+    }
+
+    /// <summary>
+    /// The size a label's letters are drawn at on the canvas: its font size times its scale (the
+    /// parts list is drawn 1.3 times its own size). What a label shrinks to where its text is long
+    /// is not counted here; the font's fit of every text is TextFitTests' part.
+    /// </summary>
+    private static float DrawnSize(Node node, Label label)
+    {
+        // a popup not open yet is at scale 0: its labels count at the size they open at
+        float scale = MathF.Abs(Placement.Of(node).Scale.Y);
+        return label.FontSize * (scale < 0.01f ? 1 : scale);
+    }
+
     // ---- wordmarks ------------------------------------------------------------------------------
 
     /// <summary>How far a name's ink keeps from a shape it sits in or beside, and from the card's edge (drawing units).</summary>

@@ -32,12 +32,6 @@ public partial class LayoutTests
     private static readonly Dictionary<string, (float Size, string Why)> SmallerLabels = new()
     {
         ["Policy/More/Text"] = (36, "a text link under the notice's main button, kept quieter than it"),
-        // the part buttons' small print and the two placeholders have not been raised yet
-        ["Description Text"] = (26, "a part button's two-line description in its fixed row"),
-        ["Level Text"] = (26, "a part button's pack number beside its title"),
-        ["SOON/Text"] = (30, "the placeholder's badge"),
-        ["ADs Text"] = (32, "a part button's video offer line"),
-        ["ADs Button/Text"] = (32, "the count on a part button's small video button"),
     };
 
     /// <summary>Labels whose role their node does not tell, by a part of their path.</summary>
@@ -46,6 +40,9 @@ public partial class LayoutTests
         ("Popups/Settings/Languages/", "a language chip", Caption),
         ("/Key/Text", "a key badge", Caption),
         ("Cheats/", "a developer tool", Caption),
+        // the number of videos on the small pill of a part's offer row reads as a caption beside
+        // the offer line, not as a button's title: the row is only 58 high
+        ("/ADs Button/Text", "the count on a part's video button", Caption),
     };
 
     /// <summary>The screens and popups walked, each from a fresh start: a name and how to get there.</summary>
@@ -126,8 +123,10 @@ public partial class LayoutTests
             var (role, least) = RoleOf(node);
             foreach (var (end, smaller) in SmallerLabels)
                 if (node.PathFromRoot.EndsWith(end, StringComparison.Ordinal)) (role, least) = (smaller.Why, smaller.Size);
-            if (label.FontSize < least - 0.01f)
-                problems.Add($"{node.PathFromRoot} \"{label.Text}\": size {label.FontSize} is below {least} for {role}");
+            // as drawn: the parts list is drawn 1.3 times its own size
+            float drawn = DrawnSize(node, label);
+            if (drawn < least - 0.01f)
+                problems.Add($"{node.PathFromRoot} \"{label.Text}\": size {drawn:0.#} on the canvas is below {least} for {role}");
         }
         foreach (var child in node.Children) Walk(child, problems, shown, scrolling || node.ClipChildren);
     }

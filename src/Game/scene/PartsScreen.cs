@@ -58,6 +58,9 @@ public static partial class SceneBuilder
         scroll.Layout();
     }
 
+    /// <summary>The parts list's smallest text, in the list's own units (35 on the screen).</summary>
+    private const float SmallPrint = 27;
+
     private static PartButtonView PartButton(Parts p, Node content, int k)
     {
         var art = p.Art;
@@ -83,12 +86,17 @@ public static partial class SceneBuilder
 
         var title = Ui.Text(button, "Title Text", 64, -20, 440, 66, 48, Palette.Text, TextAlign.Left, bold: true);
         title.Node.Anchor(0, 1, 0, 1);
-        var description = Ui.Text(button, "Description Text", 64, -104, 400, 64, 26, Palette.Text, TextAlign.Left, wrap: true);
+        // the small print is drawn at 1.3 times its size with the list: 27 and 28 here are 35 and 36
+        // on the screen, above the captions' 34; the description's two lines reach to just short
+        // of the star and the lock, and every language's fits them without shrinking
+        var description = Ui.Text(button, "Description Text", 64, -100, 452, 66, SmallPrint, Palette.Text, TextAlign.Left, wrap: true);
         description.Node.Anchor(0, 1, 0, 1);
         description.VerticalAlign = TextVerticalAlign.Top;
-        var level = Ui.Text(button, "Level Text", -26, -22, 190, 40, 26, Palette.Text, TextAlign.Right, bold: true);
+        description.MinFontSize = SmallPrint;
+        var level = Ui.Text(button, "Level Text", -26, -22, 190, 40, 28, Palette.Text, TextAlign.Right, bold: true);
         level.Node.Anchor(1, 1, 1, 1);
 
+        level.MinFontSize = SmallPrint;
         // the solved levels' bar under a faint track of the full sixteen
         var track = Ui.Box(button, "Progress Track", 64, -176, 312, 8).Anchor(0, 1, 0, 0.5f);
         track.Paint(art.Pill, new Color4(0, 0, 0, 0.1f));
@@ -141,14 +149,19 @@ public static partial class SceneBuilder
         var button = content.Add(name);
         button.SizeDelta = Decor_Controller.UnlockedButtonSize;
         Ui.Fill(button, "Background").Paint(p.Art.ButtonFace, new Color4(1, 1, 1, 0.75f), raycast: true);
-        var title = Ui.Text(button, "Title Text", 40, -24, 420, 64, 46, Palette.TextSoft, TextAlign.Left, bold: true);
+        // the badge shares the title's row, so the description below has the card's whole width
+        var title = Ui.Text(button, "Title Text", 40, -24, 362, 64, 46, Palette.TextSoft, TextAlign.Left, bold: true);
         title.Node.Anchor(0, 1, 0, 1);
-        var description = Ui.Text(button, "Description Text", 40, -96, 470, 80, 27, Palette.TextSoft, TextAlign.Left, wrap: true);
+        title.MinFontSize = SmallPrint;
+        var description = Ui.Text(button, "Description Text", 40, -100, 615, 66, SmallPrint, Palette.TextSoft, TextAlign.Left, wrap: true);
         description.Node.Anchor(0, 1, 0, 1);
         description.VerticalAlign = TextVerticalAlign.Top;
-        var soon = Ui.Box(button, "SOON", -30, 0, 170, 64).Anchor(1, 0.5f, 1, 0.5f);
+        description.MinFontSize = SmallPrint;
+        // wide enough for "Próximamente" at its size, clear of the pill's round ends
+        var soon = Ui.Box(button, "SOON", -30, -56, 250, 60).Anchor(1, 1, 1, 0.5f);
         soon.Paint(p.Art.Pill, Palette.Gold);
-        var caption = Ui.Caption(soon, "Text", 30, Palette.Text, inset: 6);
+        var caption = Ui.Caption(soon, "Text", 28, Palette.Text, inset: 6);
+        caption.MinFontSize = SmallPrint;
         return new ComingSoonView { Root = button, Title = title, Description = description, Soon = caption };
     }
 }
