@@ -203,14 +203,19 @@ public sealed class ReleaseBuildTests : IDisposable
         }
     }
 
-    /// <summary>A window start, tried again when it died of a segmentation fault in raylib's window opening before printing anything (see GameProcess.RunOpened).</summary>
+    /// <summary>
+    /// A window start, tried again when it died of a segmentation fault in raylib's window opening
+    /// before printing anything (see GameProcess.RunOpened), or when xvfb-run could not start its
+    /// server (two runs that picked the same free display number at once).
+    /// </summary>
     private Result RunOpened(string program, string[] args, string? stdin, IDictionary<string, string> env)
     {
         for (int attempt = 1; ; attempt++)
         {
             var r = Run(program, args, stdin, env);
             bool diedOpening = r.ExitCode == 128 + 11 && r.Output.Length == 0 && !r.Errors.Contains("brand-origins:");
-            if (!diedOpening || attempt == 3) return r;
+            bool noServer = r.ExitCode != 0 && r.Errors.Contains("xvfb-run: error");
+            if (!(diedOpening || noServer) || attempt == 3) return r;
         }
     }
 }
