@@ -80,6 +80,8 @@ public class ProgramTests : IDisposable
     [InlineData(new[] { "--headless" }, "--headless needs --script FILE")]
     [InlineData(new[] { "--lang", "x!" }, "\"x!\" is not a language")]
     [InlineData(new[] { "--seed", "many" }, "many")]
+    [InlineData(new[] { "--window-size", "100x100" }, "\"100x100\" is not a window size")]
+    [InlineData(new[] { "--window-size", "wide" }, "\"wide\" is not a window size")]
     [InlineData(new[] { "--headless", "--script", "/no/such/script.txt" }, "cannot read the script /no/such/script.txt")]
     public void Mistakes_on_the_command_line_are_reported_without_opening_anything(string[] args, string message)
     {

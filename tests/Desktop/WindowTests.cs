@@ -84,6 +84,53 @@ public class WindowTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// A window of another shape than the canvas: the bars beside it go on with what lies along
+    /// the canvas's edge (the sky, the blue band, a popup's dimming), so no frame shows round it.
+    /// Each pixel just outside the canvas matches the one just inside, at every row (or column).
+    /// </summary>
+    [SkippableTheory]
+    [InlineData(1000, 800)] // wider: bars at the sides
+    [InlineData(540, 1200)] // taller: bars above and below
+    public void The_bars_round_the_canvas_continue_its_edge(int width, int height)
+    {
+        var prefix = DisplayPrefix();
+        string title = Path.Combine(_dir, "title.png"), dimmed = Path.Combine(_dir, "dimmed.png");
+        var script = string.Join('\n',
+            "wait 0.3", "tap POPUP.popups[0]/Accept", "wait 1.2", "shot " + title,
+            "tap DECOR.title/Settings Button", "wait 1", "shot " + dimmed, "quit");
+        var r = GameProcess.RunOpened(["--script", "-", "--data-dir", Path.Combine(_dir, "data"), "--lang", "en",
+            "--window-size", $"{width}x{height}"], prefix, stdin: script);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        foreach (var shot in new[] { title, dimmed })
+        {
+            var image = Raylib.LoadImage(shot);
+            try
+            {
+                Assert.Equal((width, height), (image.Width, image.Height));
+                float scale = Math.Min(width / 1080f, height / 1920f);
+                int canvasW = (int)MathF.Round(1080 * scale), canvasH = (int)MathF.Round(1920 * scale);
+                int left = (width - canvasW) / 2, top = (height - canvasH) / 2;
+                bool sides = left > 0;
+                int along = sides ? height : width, worst = 0, at = 0;
+                for (int i = 0; i < along; i++)
+                {
+                    // three pixels out and three in, clear of the edge's antialiasing
+                    var (outside, inside) = sides
+                        ? (Raylib.GetImageColor(image, left - 3, i), Raylib.GetImageColor(image, left + 3, i))
+                        : (Raylib.GetImageColor(image, i, top - 3), Raylib.GetImageColor(image, i, top + 3));
+                    int d = Math.Max(Math.Abs(outside.R - inside.R), Math.Max(Math.Abs(outside.G - inside.G), Math.Abs(outside.B - inside.B)));
+                    if (d > worst) (worst, at) = (d, i);
+                }
+                Assert.True(worst <= 6, $"{Path.GetFileName(shot)} at {width}x{height}: the bar differs from the canvas's edge by {worst} at {(sides ? "row" : "column")} {at}");
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+    }
+
     [SkippableFact]
     public void A_start_that_fails_after_the_window_opened_closes_it_and_says_why_in_one_line()
     {

@@ -32,6 +32,9 @@ public sealed record LaunchOptions
     /// <summary>No frame-rate cap and no vsync (the frame-cost benchmark).</summary>
     public bool Unlimited { get; init; }
 
+    /// <summary>The window's size in pixels for this start, in place of the one it was left at; null for that one.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
     /// <summary>The data folder: --data-dir, else the BRAND_ORIGINS_DATA_DIR variable, else the platform's per-user folder.</summary>
     public string DataFolderPath(Func<string, string?>? env = null) =>
         DataDir is { Length: > 0 } dir ? Path.GetFullPath(dir) : DataFolder.Default(env);
@@ -108,6 +111,21 @@ public static class CommandLine
     public static bool MayOpenWindow(string[] args) =>
         !args.Any(a => NoWindowWords.Contains(a, StringComparer.Ordinal) || a.StartsWith('['));
 
+    /// <summary>"WIDTHxHEIGHT" as a window size within the limits of --window-size; null for anything else.</summary>
+    public static (int Width, int Height)? WindowSizeOf(string text)
+    {
+        var m = WindowSizeText.Match(text);
+        if (!m.Success) return null;
+        if (!int.TryParse(m.Groups[1].Value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var w)
+            || !int.TryParse(m.Groups[2].Value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var h))
+            return null;
+        if (w < GameCommand.MinWindowWidth || h < GameCommand.MinWindowHeight || w > GameCommand.MaxWindowSide || h > GameCommand.MaxWindowSide)
+            return null;
+        return (w, h);
+    }
+
+    private static readonly Regex WindowSizeText = new("^([0-9]{1,6})[xX×]([0-9]{1,6})$", RegexOptions.CultureInvariant);
+
     public static bool AsksUnlimited(string[] args) => args.Contains("--unlimited-fps", StringComparer.Ordinal);
 
     public static GameCommand Build() => new();
@@ -168,6 +186,23 @@ public sealed class GameCommand : RootCommand
         HelpName = "DIR",
     };
 
+    /// <summary>The smallest and largest window --window-size accepts (the smallest is the window's own minimum).</summary>
+    public const int MinWindowWidth = 180, MinWindowHeight = 320, MaxWindowSide = 16384;
+
+    private readonly Option<(int Width, int Height)?> _windowSize = new("--window-size")
+    {
+        Description = "Open the window at WIDTHxHEIGHT pixels (1080x1920 shows the canvas at its full size, as the screenshots are taken)",
+        HelpName = "WIDTHxHEIGHT",
+        CustomParser = r =>
+        {
+            var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+            if (CommandLine.WindowSizeOf(text) is { } size) return size;
+            r.AddError($"--window-size: \"{text}\" is not a window size; give one such as --window-size 1080x1920 "
+                + $"(from {MinWindowWidth}x{MinWindowHeight} to {MaxWindowSide}x{MaxWindowSide})");
+            return null;
+        },
+    };
+
     private readonly Option<bool> _firstFrame = new("--first-frame-only") { Hidden = true };
     private readonly Option<bool> _unlimited = new("--unlimited-fps") { Hidden = true };
 
@@ -182,6 +217,7 @@ public sealed class GameCommand : RootCommand
         Options.Add(_script);
         Options.Add(_validate);
         Options.Add(_contentDir);
+        Options.Add(_windowSize);
         Options.Add(_firstFrame);
         Options.Add(_unlimited);
         _lang.Validators.Add(r =>
@@ -227,6 +263,7 @@ public sealed class GameCommand : RootCommand
             ValidateContent = parse.GetValue(_validate),
             FirstFrameOnly = parse.GetValue(_firstFrame),
             Unlimited = parse.GetValue(_unlimited),
+            WindowSize = parse.GetValue(_windowSize),
         };
     }
 }

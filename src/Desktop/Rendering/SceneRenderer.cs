@@ -78,6 +78,8 @@ public sealed class SceneRenderer : IDisposable
         // the canvas itself clips: what slides off it never shows in the bars beside it
         _clipDepth = 0;
         var canvas = ToClip(box.ToScreen(new Rect(0, 0, Letterbox.CanvasWidth, Letterbox.CanvasHeight)));
+        _canvasClip = canvas;
+        _hasBars = canvas.X0 > 0 || canvas.Y0 > 0 || canvas.X1 < (int)_box.WindowWidth || canvas.Y1 < (int)_box.WindowHeight;
         PushClip(canvas);
         var root = scene.Root;
         DrawNode(root, Placement.RootPlacement(root));
@@ -85,6 +87,49 @@ public sealed class SceneRenderer : IDisposable
         if (scene.Input.Focus.Current is { } focused) DrawFocusRing(focused.Node);
         PopClip();
         Raylib.EndBlendMode();
+    }
+
+    // ---- the bars beside the canvas ------------------------------------------------------------
+
+    // When the window's shape is not the canvas's, bars show beside it. What spans the canvas's
+    // whole width (the sky, the blue band, the menus' sheet, the dimming layer of a popup) is
+    // drawn on across them, out to the window's sides, and out to its top or bottom where it
+    // reaches that edge of the canvas: the canvas seems to go on rather than sit in a frame.
+    // Only for the canvas's own layers, never inside a clipping node (the parts list).
+
+    private ClipRect _canvasClip;
+    private bool _hasBars;
+
+    private bool SpansCanvas((float X, float Y, float W, float H) s) =>
+        _hasBars && _clipDepth == 1 && s.X <= _canvasClip.X0 + 0.5f && s.X + s.W >= _canvasClip.X1 - 0.5f;
+
+    /// <summary>A layer as wide as the canvas, drawn on across the bars in the window.</summary>
+    private void DrawAcross(Node node, EngineImage image, Rect rect, (float X, float Y, float W, float H) s, Placement placement)
+    {
+        var c = _canvasClip;
+        float top = s.Y, bottom = s.Y + s.H;
+        float y0 = top <= c.Y0 + 0.5f ? 0 : top, y1 = bottom >= c.Y1 - 0.5f ? _box.WindowHeight : bottom;
+        PushClip(new ClipRect(0, 0, (int)MathF.Ceiling(_box.WindowWidth), (int)MathF.Ceiling(_box.WindowHeight)));
+        if (image.Sprite is GradientSprite g)
+        {
+            // the gradient keeps its own rows; above and below them it goes on in its end colours
+            var colour = image.Color;
+            colour = colour.WithAlpha(colour.A * image.Opacity);
+            if (colour.A > 0)
+            {
+                var topColour = Gpu.Premultiplied(Gpu.Multiply(g.Top, colour));
+                var bottomColour = Gpu.Premultiplied(Gpu.Multiply(g.Bottom, colour));
+                float w = _box.WindowWidth;
+                if (y0 < top) Raylib.DrawRectangleRec(new Rectangle(0, y0, w, top - y0), topColour);
+                Raylib.DrawRectangleGradientEx(new Rectangle(0, top, w, s.H), topColour, bottomColour, bottomColour, topColour);
+                if (y1 > bottom) Raylib.DrawRectangleRec(new Rectangle(0, bottom, w, y1 - bottom), bottomColour);
+            }
+        }
+        else
+        {
+            DrawImage(node, image, rect, (0, y0, _box.WindowWidth, y1 - y0), placement);
+        }
+        PopClip();
     }
 
     private void DrawNode(Node node, Placement placement)
@@ -106,7 +151,13 @@ public sealed class SceneRenderer : IDisposable
         var screen = _box.ToScreen(rect);
         screen.Y -= _lift;
         bool visible = Overlaps(screen);
-        if (visible && node.Image is { } image) DrawImage(node, image, rect, screen, placement);
+        if (visible && node.Image is { } image)
+        {
+            if (SpansCanvas(screen) && image.Sprite is null or GradientSprite or PanelSprite { Outline: <= 0 })
+                DrawAcross(node, image, rect, screen, placement);
+            else
+                DrawImage(node, image, rect, screen, placement);
+        }
         if (visible && node.Label is { Text: { Length: > 0 } } label) DrawLabel(node, label, screen, placement);
 
         var children = node.Children;

@@ -34,8 +34,11 @@ public sealed class GameWindow : IScriptTarget, IDisposable
     /// <summary>Frames never step the game by more than this, however long one took (a dragged window, a breakpoint).</summary>
     public const double MaxStep = 0.1;
 
-    /// <summary>The bars beside the canvas: the sky's top colour, so the canvas seems to go on.</summary>
-    private static readonly Color LetterboxColour = new(218, 233, 250, 255);
+    /// <summary>
+    /// Under the bars beside the canvas: the sky's top colour. The renderer draws on over it what
+    /// lies along the canvas's edge (the sky, the bands, a dimming layer), so the canvas seems to go on.
+    /// </summary>
+    private static readonly Color LetterboxColour = new(234, 244, 255, 255);
 
     private readonly GameSession _session;
     private readonly SqliteStore _store;
@@ -121,6 +124,7 @@ public sealed class GameWindow : IScriptTarget, IDisposable
         try
         {
             var memory = WindowMemory.Restore(startup.DataFolder, startup.Report);
+            if (startup.WindowSize is { } size) memory.Resize(size.Width, size.Height);
             var fonts = startup.Fonts.GetAwaiter().GetResult();
             fonts.WaitForFirstFrame();
             StartupTrace.Mark("fonts uploaded");

@@ -216,6 +216,16 @@ public sealed class WindowMemory
     // apart from Watch: a lambda there would capture its local in an object made on every call, every frame
     private Task WriteLater(WindowPlacement placement) => Task.Run(() => Write(placement));
 
+    /// <summary>
+    /// Sets the window to a size asked for on the command line, out of full screen: the size is
+    /// then watched and kept like one the player dragged to.
+    /// </summary>
+    public void Resize(int width, int height)
+    {
+        if (FullScreenNow()) Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        Raylib_cs.Raylib.SetWindowSize(width, height);
+    }
+
     /// <summary>On closing: waits for a write under way and writes what has not been yet.</summary>
     public void Flush()
     {

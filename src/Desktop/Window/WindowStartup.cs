@@ -36,6 +36,9 @@ public sealed class WindowStartup
     public TextWriter Report { get; }
     public Task<(GameSession Session, SqliteStore Store, DesktopDevice Device, ScriptNetwork Network)> Session { get; }
 
+    /// <summary>The size --window-size asked for, which wins over the one the window was left at; null for none.</summary>
+    public (int Width, int Height)? WindowSize { get; private init; }
+
     public static WindowStartup Begin(LaunchOptions options, ContentFolder content, TextWriter report)
     {
         StartupTrace.Mark("start-up begins");
@@ -65,7 +68,7 @@ public sealed class WindowStartup
         });
         var audio = new RaylibAudioOutput(report);
         var session = Task.Run(() => StartSession(options, content, audio, report));
-        return new WindowStartup(fonts, audio, session, options.DataFolderPath(), report);
+        return new WindowStartup(fonts, audio, session, options.DataFolderPath(), report) { WindowSize = options.WindowSize };
     }
 
     private static (GameSession, SqliteStore, DesktopDevice, ScriptNetwork) StartSession(
