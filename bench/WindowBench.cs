@@ -529,14 +529,18 @@ public static class BareWindow
     public static int Run()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Mark("main");
         Raylib.InitWindow(540, 960, "bare");
         if (!Raylib.IsWindowReady()) return 5;
+        Mark("window open");
         var font = Raylib.LoadFontEx(FontFile(), 48, null, 0);
+        Mark("font loaded");
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.White);
         Raylib.DrawRectangleRounded(new Rectangle(60, 380, 420, 120), 0.4f, 12, new Color(64, 166, 239, 255));
         Raylib.DrawTextEx(font, "Brand Origins", new System.Numerics.Vector2(110, 416), 48, 0, Color.White);
         Raylib.EndDrawing();
+        Mark("first frame presented");
         Console.Out.WriteLine("first-frame");
         Console.Out.Flush();
         Console.Out.WriteLine(Resources());
@@ -544,6 +548,14 @@ public static class BareWindow
         Raylib.UnloadFont(font);
         Raylib.CloseWindow();
         return 0;
+    }
+
+    /// <summary>With BRAND_ORIGINS_TIMING=1, the time of a step since the process started, as the game's trace prints it.</summary>
+    private static void Mark(string step)
+    {
+        if (Environment.GetEnvironmentVariable("BRAND_ORIGINS_TIMING") != "1") return;
+        using var self = Process.GetCurrentProcess();
+        Console.Error.WriteLine($"[bare]  {(DateTime.Now - self.StartTime).TotalMilliseconds,7:F1} ms  {step}");
     }
 
     /// <summary>The same report as the game's (StartupTrace.Resources), kept here so the yardstick loads nothing of the game.</summary>
