@@ -39,6 +39,11 @@ case "$rid" in
 esac
 
 case "$rid" in
-  win-*) (cd dist && (command -v zip >/dev/null && zip -qr "$name.zip" "$name" || tar -a -cf "$name.zip" "$name")) ; echo "made dist/$name/ and dist/$name.zip" ;;
+  win-*)
+    # Git Bash rarely has zip; Windows' own PowerShell always can
+    if command -v zip >/dev/null; then (cd dist && zip -qr "$name.zip" "$name")
+    else (cd dist && powershell.exe -NoProfile -Command "Compress-Archive -Path '$name' -DestinationPath '$name.zip'")
+    fi
+    echo "made dist/$name/ and dist/$name.zip" ;;
   *)     tar -C dist -czf "dist/$name.tar.gz" "$name" ; echo "made dist/$name/ and dist/$name.tar.gz" ;;
 esac
