@@ -181,6 +181,111 @@ public partial class LayoutTests
         return label.FontSize * (scale < 0.01f ? 1 : scale);
     }
 
+    // ---- the header's counters while they change ------------------------------------------------
+
+    public static TheoryData<int, string> CounterCases()
+    {
+        var data = new TheoryData<int, string>();
+        foreach (var language in new[] { Localization.English, Localization.Russian, Localization.Portuguese, Localization.Spanish })
+            foreach (var change in new[] { "stars to a new pack", "a heart lost" })
+                data.Add(language, change);
+        return data;
+    }
+
+    /// <summary>
+    /// The counters pulse when they change, and what changes them often brings something on screen
+    /// (the banner of a pack that opened, the gift after a lost heart): frame by frame through the
+    /// pulse and the banner's whole stay, nothing is drawn over either counter.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(CounterCases))]
+    public void Nothing_is_drawn_over_the_header_counters_while_they_change(int language, string change)
+    {
+        var host = LaunchIn(language).ToLevel(0, 0);
+        var problems = PlayTheChange(host, change == "stars to a new pack", oldBanner: false, out double pulse);
+        Assert.True(pulse > 1.5, $"the counter's pulse was not seen (largest scale {pulse:F2})");
+        Assert.True(problems.Count == 0, $"{change}, {Localization.ResourceOf(language)}:\n" + string.Join("\n", problems.Distinct()));
+    }
+
+    /// <summary>The banner as it once came in, sliding down from above the screen over the header: the check sees it.</summary>
+    [Fact]
+    public void The_counter_check_sees_a_banner_that_slides_down_over_the_header()
+    {
+        var host = LaunchIn(Localization.English).ToLevel(0, 0);
+        var problems = PlayTheChange(host, stars: true, oldBanner: true, out _);
+        Assert.Contains(problems, p => p.Contains("New Level Banner", StringComparison.Ordinal) && p.Contains("over Header/Stars", StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// Plays a right answer that brings the stars to the first pack's threshold (or a wrong pick)
+    /// and, for three seconds of frames, lists what is drawn over the counters.
+    /// <paramref name="oldBanner"/>: the banner is brought in the way it once was, down over the header.
+    /// </summary>
+    private static List<string> PlayTheChange(HeadlessHost host, bool stars, bool oldBanner, out double pulse)
+    {
+        var g = host.Gameplay;
+        var header = host.Decor.headerView;
+        if (stars)
+        {
+            g.starPoint = g.starsLevel[1] - 1;
+            host.Answer(g.Level.numberOfTrue);
+            Assert.True(g.panelOfNewLevelUnlock.ActiveSelf);
+            if (oldBanner)
+            {
+                var banner = g.panelOfNewLevelUnlock;
+                banner.AnchoredX = 0;
+                banner.AnchoredY = 67;
+                banner.MoveAnchoredYTo(-67, 0.3f, true);
+            }
+        }
+        else host.Answer(host.WrongPick());
+
+        var icon = stars ? header.StarIcon : header.HealthIcon;
+        var problems = new List<string>();
+        pulse = 0;
+        for (int frame = 0; frame < 3 * 60; frame++, host.Step())
+        {
+            pulse = Math.Max(pulse, icon.LocalScale.X);
+            foreach (var counter in new[] { header.StarIcon.Parent!, header.HealthIcon.Parent! })
+            {
+                // the pill and its pulsing icon, which grows past the pill
+                var area = Union(Rect(counter), Rect(counter == header.StarIcon.Parent ? header.StarIcon : header.HealthIcon));
+                foreach (var over in DrawnAfter(host.Scene.Root, counter))
+                    if (Overlaps(area, over.Rect, 0))
+                        problems.Add($"frame {frame}: {over.Node.PathFromRoot} {over.Rect} is drawn over {counter.PathFromRoot} {area}");
+            }
+        }
+        return problems;
+    }
+
+    private static Rect Union(Rect a, Rect b)
+    {
+        float x0 = MathF.Min(a.X, b.X), y0 = MathF.Min(a.Y, b.Y);
+        return new Rect(x0, y0, MathF.Max(a.XMax, b.XMax) - x0, MathF.Max(a.YMax, b.YMax) - y0);
+    }
+
+    /// <summary>
+    /// What is drawn after <paramref name="target"/>'s subtree, in the window's order (a node, then
+    /// its children in order), each with the part of its rect its clipping parents let show; layers
+    /// over the whole canvas (a popup's dimming) are left out: a popup covers the game on purpose.
+    /// </summary>
+    private static List<(Node Node, Rect Rect)> DrawnAfter(Node root, Node target)
+    {
+        var found = new List<(Node, Rect)>();
+        bool passed = false;
+        void Visit(Node n, Rect clip)
+        {
+            if (!Shown(n)) { if (ReferenceEquals(n, target)) passed = true; return; }
+            var r = Rect(n).Intersect(clip);
+            if (passed && Drawn(n) && !Covers(n) && r.Width > 0 && r.Height > 0) found.Add((n, r));
+            var inner = n.ClipChildren ? Rect(n).Intersect(clip) : clip;
+            foreach (var child in n.Children) Visit(child, inner);
+            if (ReferenceEquals(n, target)) passed = true;
+        }
+        Visit(root, new Rect(0, 0, Width, Height));
+        return found;
+    }
+
     // ---- wordmarks ------------------------------------------------------------------------------
 
     /// <summary>How far a name's ink keeps from a shape it sits in or beside, and from the card's edge (drawing units).</summary>

@@ -29,10 +29,11 @@ public sealed partial class Gameplay_Controller
     /// <summary>The save-failure notice's card; a banner shown while it is up goes below it. Set by the scene builder.</summary>
     public Node saveNoticePanel = null!;
 
-    // the banner's resting place, just below the header (its face's top 12 units under the settings
-    // button), or as far below the save notice while that is up; it slides in from the right side of
-    // the screen and out again, so it never passes over the counters whose change it announces
-    public const float BannerY = -229, BannerOffX = 1200;
+    // the banner's resting place, just below the header (its face's top 24 units under the settings
+    // button, and clear of the star while it pulses at 1.8, which reaches 24 below its counter), or
+    // as far below the save notice while that is up; it slides in from the right side of the screen
+    // and out again, so it never passes over the counters whose change it announces
+    public const float BannerY = -241, BannerOffX = 1200;
     private const float FaceTopInBanner = 39, Gap = 12;
 
     /// <summary>Slides a banner in from the right just below the header, then out again after a pause.</summary>

@@ -29,7 +29,8 @@ public static partial class SceneBuilder
         }
 
         var starIcon = Counter("Stars", "Star", "star", Palette.GoldDark, -330, out var stars);
-        var healthIcon = Counter("Health", "Health", "heart", Palette.Wrong, 10, out var health);
+        // far enough right that the heart, growing leftwards as it pulses, stays off the stars' pill
+        var healthIcon = Counter("Health", "Health", "heart", Palette.Wrong, 34, out var health);
         g.starsOnHeader = stars;
         g.healthOnHeader = health;
         p.Decor.headerView = new HeaderView
