@@ -39,6 +39,31 @@ public class MenuTests
         Assert.Equal((2, "x1"), (parts[6].ClickOnADSfromParts, decor.buttonsParts[6].Child("ADs Button/Text").Label!.Text));
     }
 
+    /// <summary>
+    /// The levels panel is headed by the name of the pack it shows, as its button on the parts
+    /// screen names it: another pack brings its own name, and a language change renames it.
+    /// </summary>
+    [Theory]
+    [InlineData("en-US", "Cars", "Food & Drink", "Comida y bebida")]
+    [InlineData("ru-RU", "Автомобили", "Еда и напитки", "Comida y bebida")]
+    public void The_levels_panel_is_headed_by_its_packs_name(string culture, string first, string third, string thirdInSpanish)
+    {
+        var store = new MemoryStore();
+        store.SetInt(Keys.PartOpen(2), 1);
+        var host = Play.Launch(store, culture: culture).ToParts().ToPart(0);
+        var decor = host.Decor;
+        Assert.Equal(first, decor.levelsTitle.Text);
+        Assert.Equal(decor.partViews[0].Title.Text, decor.levelsTitle.Text);
+        Assert.True(decor.levelsTitle.Node.ActiveInHierarchy);
+
+        host.PressBack();
+        host.Settle();
+        host.ToPart(2);
+        Assert.Equal(third, decor.levelsTitle.Text);
+        host.Session.Refs.Localization.Language(Localization.Spanish);
+        Assert.Equal(thirdInSpanish, decor.levelsTitle.Text);
+    }
+
     [Fact]
     public void Part_buttons_carry_their_texts_with_the_level_number_written_0_and_n()
     {

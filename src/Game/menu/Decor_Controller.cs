@@ -24,6 +24,8 @@ public sealed partial class Decor_Controller : Behaviour
     public float speed = 0.4f;
     public Node header = null!;
     public Node levelsPanel = null!;
+    /// <summary>The name of the pack whose levels the panel shows, over its grid.</summary>
+    public Label levelsTitle = null!;
     public Node gameplayPanel = null!;
     /// <summary>The screen state's one owner; every screen change, popup and busy animation goes through it.</summary>
     public readonly ScreenState screenState = new();

@@ -173,6 +173,7 @@ public sealed partial class Decor_Controller
         gameplay.partID = part - 1;
         Load();
         levelsPanel.SetActive(true);
+        bridge.POPUP.localization.Texts.Bind(levelsTitle, "parts", Gameplay_Controller.D(part));
         var cards = gameplay.prewieCardViews;
         var levels = PartsList[gameplay.partID].levels;
         foreach (var card in cards) card.Star.SetActive(false);

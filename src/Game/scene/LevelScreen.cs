@@ -56,7 +56,8 @@ public static partial class SceneBuilder
         g.giftView = new GiftView { Root = gift, Count = hearts };
 
         var orbano = Ui.Button(panel, "Orbano", -110, -250, 150, 150, art.PillShadow, Color4.White, p.Popups.AD_Tavero).Anchor(1, 1);
-        Ui.Icon(orbano, "Icon", art["globe"], 0, 0, 110);
+        // the other game's button: a game controller, apart from the notices' and the videos' icons
+        Ui.Icon(orbano, "Icon", art["controller"], 0, 0, 104, Palette.PrimaryDark);
         orbano.SetUniformScale(0);
         g.orbano = orbano;
 

@@ -13,8 +13,13 @@ public static partial class SceneBuilder
         var panel = Ui.Box(p.Root, "Levels Panel", 0, 0, 1080, 1440).Hidden();
         p.Decor.levelsPanel = panel;
 
+        // the pack's name heads the grid, in the sheet under the header; the cards sit below it
+        var title = Ui.Text(panel, "Title", 0, 612, 900, 84, 64, Palette.Text, bold: true);
+        p.Decor.levelsTitle = title;
+        p.Texts.Bind(title, "parts", "1");
+
         const float cardW = 228, cardH = 272, gapX = 22, gapY = 34;
-        float x0 = -1.5f * (cardW + gapX), y0 = 1.5f * (cardH + gapY) - 10;
+        float x0 = -1.5f * (cardW + gapX), y0 = 1.5f * (cardH + gapY) - 80;
         var cards = p.Gameplay.prewieCards;
         var views = p.Gameplay.prewieCardViews;
         for (int i = 0; i < cards.Length; i++)

@@ -210,7 +210,7 @@ public static partial class SceneBuilder
         var card = Card(p, layer, name, 880, 640);
         var title = Title(card);
         CloseCross(p, card, close);
-        Ui.Icon(card, "Icon", p.Art["globe"], 0, 110, 130);
+        Ui.Icon(card, "Icon", p.Art["offline"], 0, 110, 130, Palette.PrimaryDark);
         var body = Body(card, "Text", -130, 230);
         return new NoticeView { Root = card, Title = title, Body = body };
     }

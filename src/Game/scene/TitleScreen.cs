@@ -17,9 +17,10 @@ public static partial class SceneBuilder
         title.Paint(art["title"], Color4.White);
         decor.title = title;
 
-        // the three elements float around the title and pulse in turn
-        decor.GEO1 = Ui.Icon(title, "GEO1", art["geo1"], -330, 300, 230).Scaled(0.9f);
-        decor.GEO2 = Ui.Icon(title, "GEO2", art["geo2"], 0, -300, 230);
+        // the three elements float around the title and pulse in turn, each clear of the lettering:
+        // the pin's shadow above the B, the globe below the underline
+        decor.GEO1 = Ui.Icon(title, "GEO1", art["geo1"], -330, 350, 230).Scaled(0.9f);
+        decor.GEO2 = Ui.Icon(title, "GEO2", art["geo2"], 0, -350, 230);
         decor.GEO3 = Ui.Icon(title, "GEO3", art["geo3"], 330, 290, 210);
         // the easter egg hides behind the globe of the title
         var eggTarget = Ui.Box(title, "Egg Target", 0, 60, 220, 220);
