@@ -39,6 +39,7 @@ public sealed class SceneRenderer : IDisposable
     private Node? _hovered;
     private bool _lifting;
     private float _lift; // window pixels the subtree being drawn is raised by
+    private float _opacity = 1; // the product of the opacities of the nodes being drawn
 
     public SceneRenderer(FontLibrary fonts)
     {
@@ -72,6 +73,7 @@ public sealed class SceneRenderer : IDisposable
         _hovered = hovered is { Pressed: false } ? hovered.Node : null;
         _lifting = false;
         _lift = 0;
+        _opacity = 1;
         _vectors.BeginFrame();
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
@@ -147,6 +149,14 @@ public sealed class SceneRenderer : IDisposable
             _lift = 0;
             return;
         }
+        // a subtree fading as one: every image and text in it is drawn at its opacity
+        float outerOpacity = _opacity;
+        _opacity *= node.Opacity;
+        if (!(_opacity > 0))
+        {
+            _opacity = outerOpacity;
+            return;
+        }
         var rect = placement.CanvasRect(node);
         var screen = _box.ToScreen(rect);
         screen.Y -= _lift;
@@ -161,20 +171,20 @@ public sealed class SceneRenderer : IDisposable
         if (visible && node.Label is { Text: { Length: > 0 } } label) DrawLabel(node, label, screen, placement);
 
         var children = node.Children;
-        if (children.Count == 0) return;
         bool clip = node.ClipChildren;
-        if (clip)
+        if (children.Count > 0 && clip)
         {
             var r = ToClip(screen).Intersect(_clips[_clipDepth - 1]);
-            if (r.IsEmpty) return;
-            PushClip(r);
+            if (r.IsEmpty) children = Array.Empty<Node>();
+            else PushClip(r);
         }
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i];
             if (child.ActiveSelf) DrawNode(child, placement.Child(child));
         }
-        if (clip) PopClip();
+        if (clip && children.Count > 0) PopClip();
+        _opacity = outerOpacity;
     }
 
     private bool Overlaps((float X, float Y, float W, float H) r)
@@ -213,7 +223,7 @@ public sealed class SceneRenderer : IDisposable
     private void DrawImage(Node node, EngineImage image, Rect rect, (float X, float Y, float W, float H) s, Placement placement)
     {
         var colour = image.Color;
-        colour = colour.WithAlpha(colour.A * image.Opacity);
+        colour = colour.WithAlpha(colour.A * image.Opacity * _opacity);
         if (node.Button is { } button)
         {
             if (button.Pressed) colour = Gpu.Multiply(colour, button.PressedTint);
@@ -368,6 +378,7 @@ public sealed class SceneRenderer : IDisposable
     private void DrawLabel(Node node, Label label, (float X, float Y, float W, float H) s, Placement placement)
     {
         var colour = label.Color;
+        colour = colour.WithAlpha(colour.A * _opacity);
         if (!(colour.A > 0)) return;
         if (!_layouts.TryGetValue(label, out var layout))
         {

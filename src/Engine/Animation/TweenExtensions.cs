@@ -14,6 +14,10 @@ public static class TweenExtensions
     public static TweenHandle FadeTo(this Node node, float to, float duration, Action? onComplete = null, Action? onAbort = null) =>
         Runner(node).Start(node, TweenProperty.Alpha, to, duration, false, onComplete, onAbort);
 
+    /// <summary>The opacity of the node and everything in it to <paramref name="to"/> (see <see cref="Node.Opacity"/>).</summary>
+    public static TweenHandle FadeAllTo(this Node node, float to, float duration, Action? onComplete = null, Action? onAbort = null) =>
+        Runner(node).Start(node, TweenProperty.Opacity, to, duration, false, onComplete, onAbort);
+
     public static TweenHandle MoveAnchoredXTo(this Node node, float to, float duration, bool snapping, Action? onComplete = null, Action? onAbort = null) =>
         Runner(node).Start(node, TweenProperty.AnchoredX, to, duration, snapping, onComplete, onAbort);
 

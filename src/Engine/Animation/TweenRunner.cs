@@ -1,6 +1,6 @@
 namespace BrandOrigins.Engine;
 
-public enum TweenProperty { Scale, Alpha, AnchoredX, AnchoredY }
+public enum TweenProperty { Scale, Alpha, AnchoredX, AnchoredY, Opacity }
 
 /// <summary>
 /// A handle on a started tween or chain of tweens. It stays valid after the tween ended: asking
@@ -286,6 +286,7 @@ public sealed class TweenRunner
         TweenProperty.Alpha => node.Image?.Color.A ?? 0f,
         TweenProperty.AnchoredX => node.AnchoredPosition.X,
         TweenProperty.AnchoredY => node.AnchoredPosition.Y,
+        TweenProperty.Opacity => node.Opacity,
         _ => 0f,
     };
 
@@ -304,6 +305,9 @@ public sealed class TweenRunner
                 break;
             case TweenProperty.AnchoredY:
                 node.AnchoredY = value;
+                break;
+            case TweenProperty.Opacity:
+                node.Opacity = value;
                 break;
         }
     }

@@ -91,6 +91,23 @@ public sealed class Node
 
     public void SetUniformScale(float s) => LocalScale = new Vector3(s, s, s);
 
+    /// <summary>
+    /// Multiplies the alpha of everything drawn in this subtree, so a panel with its buttons and
+    /// texts fades in or out as one. It changes only the look: a node at 0 still takes taps.
+    /// </summary>
+    public float Opacity { get; set; } = 1f;
+
+    /// <summary>How opaque the node is drawn: its own opacity times its ancestors'.</summary>
+    public float OpacityInHierarchy
+    {
+        get
+        {
+            float o = 1;
+            for (var n = this; n is not null; n = n.Parent) o *= n.Opacity;
+            return o;
+        }
+    }
+
     /// <summary>Width and height of the rect, from the parent's size and the anchors.</summary>
     public Vector2 Size
     {

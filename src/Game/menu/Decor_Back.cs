@@ -59,7 +59,7 @@ public sealed partial class Decor_Controller
     private void BackToTitle()
     {
         if (!screenState.BeginTransition(Screen.Title)) return;
-        white.SetActive(false);
+        WhiteOut();
         BackgroundTransform(2);
         cheatsecurity.SetActive(true);
         startButton.SetActive(true);
@@ -103,15 +103,19 @@ public sealed partial class Decor_Controller
         var g = Gameplay;
         g.giftAD.ScaleTo(0, speed);
         g.cheatButton.SetActive(false);
-        hints.SetActive(false);
+        FadeOutAndHide(hints, speed / 2);
         BackgroundTransform(1);
-        levelsPanel.SetActive(true);
-        levelsPanel.MoveAnchoredYTo(0, speed, true);
+        // the levels come back where they rest, fading in under the level's shrinking cards:
+        // sliding up from below, they passed under those cards
+        Scene.Tweens.Abort(levelsPanel, TweenProperty.AnchoredY);
+        levelsPanel.AnchoredY = 0;
+        FadeIn(levelsPanel, speed);
         g.orbano.ScaleTo(0, 0.2f);
-        g.strokeOfFlag.SetActive(false);
-        g.afterAnswerText.SetActive(false);
-        g.afterAnswerFlag.SetActive(false);
-        backBarView.Hints.SetActive(false);
+        // the lower half (the answers, or the explanation of a solved level) fades where it is
+        FadeOutAndHide(g.strokeOfFlag, speed / 2);
+        FadeOutAndHide(g.afterAnswerText, speed / 2);
+        FadeOutAndHide(g.afterAnswerFlag, speed / 2);
+        FadeOutAndHide(backBarView.Hints, speed / 2);
         g.cardLeft.ScaleTo(0, speed);
         g.pictureLeft.ScaleTo(0, speed);
         g.cardRight.ScaleTo(0, speed);
@@ -122,6 +126,6 @@ public sealed partial class Decor_Controller
             gameplayPanel.SetActive(false);
             screenState.SettleTransition();
         }, SettleTransition);
-        countryButton.SetActive(false);
+        FadeOutAndHide(countryButton, speed / 2);
     }
 }

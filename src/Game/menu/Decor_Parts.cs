@@ -24,7 +24,7 @@ public sealed partial class Decor_Controller
     public static readonly Vector2 UnlockedButtonSize = new(694.75f, 203.01f);
     public static readonly Vector2 OfferButtonSize = new(694.75f, 287.4f);
 
-    private Action? _partsListOut, _levelsLayoutArrived, _raisedBackgroundArrived;
+    private Action? _partsListOut, _levelsLayoutArrived;
 
     /// <summary>The children of each of <see cref="buttonsParts"/>, by reference.</summary>
     public PartButtonView[] partViews = [];
@@ -106,12 +106,12 @@ public sealed partial class Decor_Controller
         switch (part.ClickOnADSfromParts)
         {
             case 0:
-                ShowVideosLeft(k, 2);
+                AdsCounter(k).Text = "x2";
                 part.ClickOnADSfromParts = 1;
                 Store.SetInt(Keys.ClickOnADSfromParts(k), 1);
                 break;
             case 1:
-                ShowVideosLeft(k, 1);
+                AdsCounter(k).Text = "x1";
                 part.ClickOnADSfromParts = 2;
                 Store.SetInt(Keys.ClickOnADSfromParts1(k), 1);
                 break;
@@ -204,50 +204,64 @@ public sealed partial class Decor_Controller
         switch (index)
         {
             case 1:
-                downPanel.AnchorMin = new Vector2(0, 1);
-                downPanel.AnchorMax = new Vector2(1, 1);
-                downPanel.AnchoredPosition = new Vector2(0, -1250);
-                downPanel.MoveAnchoredYTo(-315, speed, true);
-                background.MoveAnchoredYTo(background.Height, speed, true, _raisedBackgroundArrived ??= () => maskUP.SetActive(true));
+                // the bottom panel stays where it is: empty on the menus, and leaving the title it
+                // fades out in its place rather than jumping to the top
+                background.MoveAnchoredYTo(background.Height, speed, true);
+                FadeIn(maskUP, speed);
                 backgroundUP = true;
                 break;
             case 2:
-                maskUP.SetActive(false);
+                FadeOutAndHide(maskUP, speed);
                 BottomPanelTo(248);
                 backgroundUP = false;
                 background.MoveAnchoredYTo(184.32f, speed, true);
                 break;
             case 3:
-                maskUP.SetActive(false);
+                FadeOutAndHide(maskUP, speed);
                 BottomPanelTo(318);
                 countryButton.AnchorMin = bottomEdgeMin;
                 countryButton.AnchorMax = bottomEdgeMax;
-                countryButton.AnchoredPosition = new Vector2(0, 1113);
+                // the lower half rises a little into its place as it fades in: falling from the top
+                // it crossed the cards, and from below the screen it passed under the back bar
+                countryButton.AnchoredPosition = new Vector2(0, 296 - AnswersRise);
+                FadeIn(countryButton, speed, show: false);
+                var g = Gameplay;
+                FadeIn(g.strokeOfFlag, speed, show: false);
+                FadeIn(g.afterAnswerFlag, speed, show: false);
+                FadeIn(g.afterAnswerText, speed, show: false);
+                FadeIn(backBarView.Hints, speed, show: false);
                 // the level screen is idle once its layout has arrived (or been superseded)
                 _levelsLayoutArrived ??= () => screenState.EndWork(ScreenWork.EnteringLevel);
                 countryButton.MoveAnchoredYTo(296, speed, true, _levelsLayoutArrived, _levelsLayoutArrived);
                 gameplayPanel.SetActive(true);
-                levelsPanel.MoveAnchoredYTo(-levelsPanel.Height, speed, true);
                 backgroundUP = false;
                 background.MoveAnchoredYTo(184.32f, speed, true);
                 break;
         }
     }
 
-    /// <summary>The bottom panel on bottom-edge anchors, sliding from high up down to <paramref name="y"/>.</summary>
+    /// <summary>How far the answers rise into their place as a level arrives: from just clear of the back bar.</summary>
+    public const float AnswersRise = 100;
+
+    /// <summary>
+    /// The bottom panel on bottom-edge anchors at <paramref name="y"/>, fading in where it rests
+    /// once the parts list sliding down over it has mostly cleared its place (sliding down from
+    /// high up, it passed behind that list).
+    /// </summary>
     private void BottomPanelTo(float y)
     {
         downPanel.AnchorMin = new Vector2(0, 0);
         downPanel.AnchorMax = new Vector2(1, 0);
-        downPanel.AnchoredPosition = new Vector2(0, 1170);
-        downPanel.MoveAnchoredYTo(y, speed, true);
+        Scene.Tweens.Abort(downPanel, TweenProperty.AnchoredY);
+        downPanel.AnchoredPosition = new Vector2(0, y);
+        FadeIn(downPanel, speed, speed * 0.6f);
     }
 
-    /// <summary>Level entry: the play panel and the hints in, the levels panel out.</summary>
+    /// <summary>Level entry: the play panel and the hints in, the levels panel fading out under the arriving level.</summary>
     public void Motion()
     {
-        hints.SetActive(true);
-        levelsPanel.SetActive(false);
+        FadeIn(hints, speed);
+        FadeOutAndHide(levelsPanel, speed / 2);
         gameplayPanel.SetActive(true);
     }
 }

@@ -90,13 +90,13 @@ public sealed partial class Decor_Controller
     public void ClickOnStartButton()
     {
         if (!screenState.BeginTransition(Screen.Parts)) return;
-        moreGames.SetActive(false);
+        PlayPanelOut();
         velmora.ScaleTo(0, speed, _logoShrunk ??= () =>
         {
             screenState.SettleTransition();
             velmora.SetActive(false);
-            white.SetActive(true);
         }, SettleTransition);
+        WhiteIn();
         cheatsecurity.SetActive(false);
         header.SetActive(true);
         header.MoveAnchoredYTo(-81.2f, speed, false);
@@ -112,13 +112,13 @@ public sealed partial class Decor_Controller
         for (int k = 0; k < parts.Length; k++)
         {
             if (!Store.HasKey(Keys.ClickOnADSfromParts(k))) continue;
-            ShowVideosLeft(k, 2);
+            AdsCounter(k).Text = "x2";
             parts[k].ClickOnADSfromParts = 1;
         }
         for (int k = 0; k < parts.Length; k++)
         {
             if (!Store.HasKey(Keys.ClickOnADSfromParts1(k))) continue;
-            ShowVideosLeft(k, 1);
+            AdsCounter(k).Text = "x1";
             parts[k].ClickOnADSfromParts = 2;
         }
         if (Gameplay.starPoint > 15) FatPartButtons();
@@ -127,23 +127,11 @@ public sealed partial class Decor_Controller
         title.ScaleTo(0, speed, _titleShrunk ??= () => title.SetActive(false));
         buttonPanelofBack.SetActive(true);
         buttonPanelofBack.MoveAnchoredYTo(75, speed, true);
-        startButton.SetActive(false);
-        buttonPanel.SetActive(false);
         scrollView.MoveAnchoredYTo(0, speed, true);
         // the part buttons' texts are bound to their keys where they are built
     }
 
     private Label AdsCounter(int part) => partViews[part].AdsCounter;
-
-    /// <summary>
-    /// How many rewarded videos are still needed to open a part, said in words beside the play
-    /// icon ("2 videos"): a bare "x2" read as anything but that.
-    /// </summary>
-    private void ShowVideosLeft(int part, int left) =>
-        bridge.POPUP.localization.Texts.Bind(AdsCounter(part), "scene", VideosLeftKey(left));
-
-    /// <summary>The text key of "N videos" for 1, 2 or 3 videos left.</summary>
-    public static string VideosLeftKey(int left) => left switch { 1 => "videos 1", 2 => "videos 2", _ => "videos 3" };
 
     /// <summary>The more-games button (title and level screen): the sibling game's store page.</summary>
     public void MoreGames()

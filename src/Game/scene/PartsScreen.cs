@@ -48,7 +48,6 @@ public static partial class SceneBuilder
             p.Texts.Bind(button.Description, "parts", n + "_");
             p.Texts.Bind(button.Level, "parts", "level", "0" + n);
             p.Texts.Bind(button.AdsText, "parts", "open now");
-            p.Texts.Bind(button.AdsCounter, "scene", Decor_Controller.VideosLeftKey(3));
         }
         foreach (var (soon, n) in new[] { (decor.soon1View, "10"), (decor.soon2View, "11") })
         {
@@ -126,16 +125,16 @@ public static partial class SceneBuilder
         // the offer to open a locked part with rewarded videos, in the extra height of a fat button
         var substrate = Ui.Box(button, "Substrate", 0, 10, 660, 70).Anchor(0.5f, 0, 0.5f, 0).Hidden();
         substrate.Paint(art.Rounded, new Color4(1, 1, 1, 0.7f));
-        var adsText = Ui.Text(button, "ADs Text", 46, 45, 300, 56, 32, Palette.Text, TextAlign.Left, bold: true);
+        var adsText = Ui.Text(button, "ADs Text", 46, 45, 330, 56, 32, Palette.Text, TextAlign.Left, bold: true);
         adsText.Node.Anchor(0, 0, 0, 0.5f).Hidden();
-        var adsButton = Ui.Button(button, "ADs Button", -28, 45, 270, 58, art.Pill, Palette.PrimaryDeep,
+        var adsButton = Ui.Button(button, "ADs Button", -28, 45, 230, 58, art.Pill, Palette.PrimaryDeep,
             () => p.Gameplay.OpenLevelForAD(Gameplay_Controller.D(number)));
         adsButton.Anchor(1, 0, 1, 0.5f).Hidden();
-        // the play icon and "3 videos": what the offer costs, counting down as they are watched
-        Ui.Icon(adsButton, "Icon", art["video"], -94, 0, 40, Color4.White);
+        Ui.Icon(adsButton, "Icon", art["video"], -60, 0, 40, Color4.White);
         var counter = Ui.Caption(adsButton, "Text", 32, Color4.White, inset: 6);
-        counter.Node.SizeDelta = new Vector2(-80, -6);
-        counter.Node.AnchoredPosition = new Vector2(28, 0);
+        counter.Node.SizeDelta = new Vector2(-90, -6);
+        counter.Node.AnchoredPosition = new Vector2(36, 0);
+        counter.Text = "x3";
         return new PartButtonView
         {
             Root = button, Background = face, Bar = bar, Delimiter = delimiter,
@@ -151,7 +150,7 @@ public static partial class SceneBuilder
         button.SizeDelta = Decor_Controller.UnlockedButtonSize;
         Ui.Fill(button, "Background").Paint(p.Art.ButtonFace, new Color4(1, 1, 1, 0.75f), raycast: true);
         // the badge shares the title's row, so the description below has the card's whole width
-        var title = Ui.Text(button, "Title Text", 40, -24, 348, 64, 46, Palette.TextSoft, TextAlign.Left, bold: true);
+        var title = Ui.Text(button, "Title Text", 40, -24, 362, 64, 46, Palette.TextSoft, TextAlign.Left, bold: true);
         title.Node.Anchor(0, 1, 0, 1);
         title.MinFontSize = SmallPrint;
         var description = Ui.Text(button, "Description Text", 40, -100, 615, 66, SmallPrint, Palette.TextSoft, TextAlign.Left, wrap: true);
@@ -159,7 +158,7 @@ public static partial class SceneBuilder
         description.VerticalAlign = TextVerticalAlign.Top;
         description.MinFontSize = SmallPrint;
         // wide enough for "Próximamente" at its size, clear of the pill's round ends
-        var soon = Ui.Box(button, "SOON", -30, -56, 264, 60).Anchor(1, 1, 1, 0.5f);
+        var soon = Ui.Box(button, "SOON", -30, -56, 250, 60).Anchor(1, 1, 1, 0.5f);
         soon.Paint(p.Art.Pill, Palette.Gold);
         var caption = Ui.Caption(soon, "Text", 28, Palette.Text, inset: 6);
         caption.MinFontSize = SmallPrint;

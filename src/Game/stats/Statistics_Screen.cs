@@ -40,16 +40,27 @@ public sealed partial class Statistics_Controller
         };
     }
 
+    private bool _headerButtonShown;
+    private Action? _headerButtonGone;
+
+    /// <summary>The header's chart button grows in on the parts screen at rest and shrinks away as it leaves (hidden at once, it popped out).</summary>
     private void ShowHeaderButton()
     {
         var button = practiceView.HeaderButton;
         bool show = !State.InTransition && State.Base == Screen.Parts;
-        if (button.ActiveSelf == show) return;
-        button.SetActive(show);
+        if (show == _headerButtonShown) return;
+        _headerButtonShown = show;
         if (show)
         {
+            // a shrink still running is superseded, and its hiding with it
+            button.SetActive(true);
             button.SetUniformScale(0);
             button.ScaleTo(1, 0.2f);
+        }
+        else
+        {
+            // (the lambda reads the view, not the local: capturing the local would allocate at every call)
+            button.ScaleTo(0, 0.2f, _headerButtonGone ??= () => practiceView.HeaderButton.SetActive(false));
         }
     }
 
