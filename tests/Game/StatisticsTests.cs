@@ -217,4 +217,44 @@ public class StatisticsTests
         host.Settle();
         Assert.Equal(0, host.State);
     }
+
+    /// <summary>
+    /// A right answer's counters are saved with its level, star and counts, in its frame's one
+    /// transaction: whichever write the disk refuses, one of the level's or one of the counters',
+    /// a restart finds all of them or none.
+    /// </summary>
+    [Theory]
+    [InlineData(2)]
+    [InlineData(7)]
+    [InlineData(10)]
+    public void A_right_answer_and_its_counters_are_saved_together_or_not_at_all(int failingWrite)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "bo-stats-save-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var store = SqliteStore.Open(folder, TextWriter.Null);
+            store.SetInt(Keys.Policy, 1);
+            var host = new HeadlessHost(store);
+            host.Settle();
+            host.ToLevel(0, 0);
+            var before = store.Snapshot().ToArray();
+            int writes = 0;
+            store.BeforeWrite = _ =>
+            {
+                if (++writes >= failingWrite) throw new Microsoft.Data.Sqlite.SqliteException("database or disk is full", 13);
+            };
+            host.Answer(host.Gameplay.Level.numberOfTrue);
+            host.Step();
+            Assert.NotNull(store.Problem);
+            Assert.Equal(failingWrite, writes); // the frame got that far: the level's keys come first, then the counters
+            Assert.Equal(1, store.GetInt(Keys.StatSolved)); // the game goes on with them in memory
+            store.Dispose();
+            using var reopened = SqliteStore.Open(folder, TextWriter.Null);
+            Assert.Equal(before, reopened.Snapshot().ToArray());
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
 }
