@@ -133,12 +133,13 @@ public sealed class ArtText
         if (r <= 0) return true;
         // each corner of the box against the quarter circle of the opening's corner nearest it
         float cx0 = bx + r, cx1 = bx + bw - r, cy0 = by + r, cy1 = by + bh - r;
-        foreach (var (x, y) in new[] { (x0, y0), (x1, y0), (x0, y1), (x1, y1) })
+        return Near(x0, y0) && Near(x1, y0) && Near(x0, y1) && Near(x1, y1);
+
+        bool Near(float x, float y)
         {
             float dx = x < cx0 ? cx0 - x : x > cx1 ? x - cx1 : 0;
             float dy = y < cy0 ? cy0 - y : y > cy1 ? y - cy1 : 0;
-            if (dx * dx + dy * dy > r * r + slack) return false;
+            return dx * dx + dy * dy <= r * r + slack;
         }
-        return true;
     }
 }
