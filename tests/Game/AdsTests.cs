@@ -166,6 +166,34 @@ public class AdsTests
         Assert.Equal(2, g.hintDelete2AnswerCount);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(0.1)]
+    [InlineData(0.3)]
+    public void A_second_tap_or_the_back_key_just_after_the_offer_changes_nothing_under_the_ad(double after)
+    {
+        var store = new MemoryStore();
+        store.SetInt(Keys.Health, 0);
+        var host = Play.Launch(store).ToLevel(0, 0);
+        host.Answer(1);
+        var card = host.Popups.Popup(PopupType.NoHealth);
+        host.Settle();
+        var offer = card.Child("Video Button");
+        var at = HeadlessHost.CentreOf(offer);
+        host.Tap(offer);
+        host.Wait(after);
+        host.TapAt(at); // lands on the ad screen
+        host.PressBack(); // before Skip is offered: nothing
+        host.Gameplay.ShowRewardAD("get5"); // a request while one plays shows nothing more
+        Assert.Equal(["A rewarded"], host.Ads!.Shows);
+        Assert.True(AdRoot(host).ActiveSelf);
+        Assert.Equal(3, host.State);
+        WatchToTheEnd(host);
+        host.Settle();
+        Assert.Equal(5, host.Gameplay.healthPoint);
+        Assert.Equal(3, host.State);
+    }
+
     // ---- the services' fall-backs ---------------------------------------------------------------
 
     public static TheoryData<string, double, double, double, double, string[], bool> RewardedCases() => new()
@@ -502,6 +530,23 @@ public class AdsTests
         Assert.True(host.Gameplay.AdServiceA.RewardedVideo.IsLoaded());
         host.Tap(strip.Child("A/Expire"));
         Assert.False(host.Gameplay.AdServiceA.RewardedVideo.IsLoaded());
+    }
+
+    [Fact]
+    public void A_video_that_fails_to_load_leaves_the_loaded_interstitial_and_banner_in_place()
+    {
+        var host = Play.Launch().ToParts();
+        var g = host.Gameplay;
+        host.Wait(1);
+        g.AdAReward(); // plays the loaded video and asks for the next one
+        host.Online = false; // which then fails
+        host.Wait(SimulatedAds.RewardedSeconds + 0.2);
+        host.Tap(host.Ads!.Screen.View.Close);
+        host.Wait(2);
+        Assert.False(g.AdServiceA.RewardedVideo.IsLoaded());
+        host.Online = true;
+        g.ShowAD(); // the interstitial loaded at the start is still there to show
+        Assert.Equal(["A rewarded", "A interstitial"], host.Ads.Shows);
     }
 
     // ---- the settings as text ------------------------------------------------------------------
