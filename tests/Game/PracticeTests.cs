@@ -249,7 +249,7 @@ public class PracticeTests
     }
 
     [Fact]
-    public void Swipes_arrows_hints_and_the_gift_stay_out_of_a_round()
+    public void Swipes_arrows_hints_and_the_gift_stay_out_of_a_round_until_a_miss_wants_moving_on()
     {
         var store = Saved();
         store.SetInt(Keys.Health, 4);
@@ -281,8 +281,40 @@ public class PracticeTests
         Assert.Equal((2, 2), (host.Gameplay.hintDelete2AnswerCount, host.Gameplay.hintShowAnswerCount));
         Assert.Null(host.Popups.activePopup);
 
+        // after a miss a swipe to the next level moves on, as "Next" does; back never
+        Pick(host, right: false);
+        host.SwipeCarousel(400);
+        host.Settle();
+        Assert.Equal(0, s.PracticeIndex);
+        host.SwipeCarousel(-400);
+        host.Settle();
+        Assert.Equal(1, s.PracticeIndex);
+        Pick(host, right: false);
+        host.Press(Key.Right);
+        host.Settle();
+        Assert.Equal(2, s.PracticeIndex);
+
         host.PressBack(); // the round over, the gift it held back comes
         host.Wait(3);
         Assert.True(host.Gameplay.giftAD.ActiveSelf);
+    }
+
+    /// <summary>The player who taps anything finds the statistics and the round, and the checks hold through them.</summary>
+    [Fact]
+    public void The_random_player_reaches_the_statistics_and_plays_rounds()
+    {
+        int shown = 0, practised = 0;
+        foreach (int seed in new[] { 1, 2, 3 })
+        {
+            var play = new RandomPlay(seed, Saved());
+            for (int i = 0; i < 1500; i++)
+            {
+                play.RandomEvent();
+                if (play.Host.Popups.IsUp(PopupType.Statistics)) shown++;
+                if (Stats(play.Host).Practicing) practised++;
+            }
+            Assert.True(play.Result.FailureCount == 0, play.Result.Summary() + string.Concat(play.Result.Failures.Take(3).Select(f => "\n" + f)));
+        }
+        Assert.True(shown > 0 && practised > 0, $"events with the statistics up {shown}, inside a round {practised}");
     }
 }

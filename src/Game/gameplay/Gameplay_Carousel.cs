@@ -44,8 +44,13 @@ public sealed partial class Gameplay_Controller
     /// <summary>Starts a one-step move: <paramref name="left"/> brings the next level to the centre.</summary>
     public void Swipe(bool left)
     {
-        // a practice round moves on by its own answers, never by a swipe or an arrow key
-        if (Stats.Practicing) return;
+        // a practice round moves on by its own answers; after a miss a swipe to the next level
+        // (or the Right key) does what its "Next" button does, and nothing goes back
+        if (Stats.Practicing)
+        {
+            if (left) Stats.Next();
+            return;
+        }
         Turn(left);
     }
 
