@@ -35,8 +35,8 @@ public class MenuTests
         Assert.Equal(Color4.FromBytes(0, 205, 161), decor.buttonsParts[3].Child("Background Of Button").Image!.Color);
         Assert.True(decor.buttonsParts[3].Child("LogoUnlock").ActiveSelf);
         Assert.False(decor.buttonsParts[3].Child("LogoLock").ActiveSelf);
-        Assert.Equal((1, "x2"), (parts[5].ClickOnADSfromParts, decor.buttonsParts[5].Child("ADs Button/Text").Label!.Text));
-        Assert.Equal((2, "x1"), (parts[6].ClickOnADSfromParts, decor.buttonsParts[6].Child("ADs Button/Text").Label!.Text));
+        Assert.Equal((1, "2 videos"), (parts[5].ClickOnADSfromParts, decor.buttonsParts[5].Child("ADs Button/Text").Label!.Text));
+        Assert.Equal((2, "1 video"), (parts[6].ClickOnADSfromParts, decor.buttonsParts[6].Child("ADs Button/Text").Label!.Text));
     }
 
     /// <summary>
@@ -147,11 +147,12 @@ public class MenuTests
         Assert.Equal(Decor_Controller.OfferButtonSize, decor.buttonsParts[4].Size);
         Assert.True(decor.buttonsParts[4].Child("ADs Button").ActiveSelf);
 
+        Assert.Equal("3 videos", decor.buttonsParts[4].Child("ADs Button/Text").Label!.Text);
         decor.ClickOnPartADS(5);
-        Assert.Equal("x2", decor.buttonsParts[4].Child("ADs Button/Text").Label!.Text);
+        Assert.Equal("2 videos", decor.buttonsParts[4].Child("ADs Button/Text").Label!.Text);
         Assert.True(store.HasKey("ClickOnADSfromParts4"));
         decor.ClickOnPartADS(5);
-        Assert.Equal("x1", decor.buttonsParts[4].Child("ADs Button/Text").Label!.Text);
+        Assert.Equal("1 video", decor.buttonsParts[4].Child("ADs Button/Text").Label!.Text);
         Assert.True(store.HasKey("ClickOnADSfromParts14"));
         decor.ClickOnPartADS(5);
         Assert.True(host.Levels.parts[4].unlockLevel);

@@ -106,12 +106,12 @@ public sealed partial class Decor_Controller
         switch (part.ClickOnADSfromParts)
         {
             case 0:
-                AdsCounter(k).Text = "x2";
+                ShowVideosLeft(k, 2);
                 part.ClickOnADSfromParts = 1;
                 Store.SetInt(Keys.ClickOnADSfromParts(k), 1);
                 break;
             case 1:
-                AdsCounter(k).Text = "x1";
+                ShowVideosLeft(k, 1);
                 part.ClickOnADSfromParts = 2;
                 Store.SetInt(Keys.ClickOnADSfromParts1(k), 1);
                 break;

@@ -112,13 +112,13 @@ public sealed partial class Decor_Controller
         for (int k = 0; k < parts.Length; k++)
         {
             if (!Store.HasKey(Keys.ClickOnADSfromParts(k))) continue;
-            AdsCounter(k).Text = "x2";
+            ShowVideosLeft(k, 2);
             parts[k].ClickOnADSfromParts = 1;
         }
         for (int k = 0; k < parts.Length; k++)
         {
             if (!Store.HasKey(Keys.ClickOnADSfromParts1(k))) continue;
-            AdsCounter(k).Text = "x1";
+            ShowVideosLeft(k, 1);
             parts[k].ClickOnADSfromParts = 2;
         }
         if (Gameplay.starPoint > 15) FatPartButtons();
@@ -132,6 +132,16 @@ public sealed partial class Decor_Controller
     }
 
     private Label AdsCounter(int part) => partViews[part].AdsCounter;
+
+    /// <summary>
+    /// How many rewarded videos are still needed to open a part, said in words beside the play
+    /// icon ("2 videos"): a bare "x2" read as anything but that.
+    /// </summary>
+    private void ShowVideosLeft(int part, int left) =>
+        bridge.POPUP.localization.Texts.Bind(AdsCounter(part), "scene", VideosLeftKey(left));
+
+    /// <summary>The text key of "N videos" for 1, 2 or 3 videos left.</summary>
+    public static string VideosLeftKey(int left) => left switch { 1 => "videos 1", 2 => "videos 2", _ => "videos 3" };
 
     /// <summary>The more-games button (title and level screen): the sibling game's store page.</summary>
     public void MoreGames()

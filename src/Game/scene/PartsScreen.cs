@@ -48,6 +48,7 @@ public static partial class SceneBuilder
             p.Texts.Bind(button.Description, "parts", n + "_");
             p.Texts.Bind(button.Level, "parts", "level", "0" + n);
             p.Texts.Bind(button.AdsText, "parts", "open now");
+            p.Texts.Bind(button.AdsCounter, "scene", Decor_Controller.VideosLeftKey(3));
         }
         foreach (var (soon, n) in new[] { (decor.soon1View, "10"), (decor.soon2View, "11") })
         {
@@ -125,16 +126,16 @@ public static partial class SceneBuilder
         // the offer to open a locked part with rewarded videos, in the extra height of a fat button
         var substrate = Ui.Box(button, "Substrate", 0, 10, 660, 70).Anchor(0.5f, 0, 0.5f, 0).Hidden();
         substrate.Paint(art.Rounded, new Color4(1, 1, 1, 0.7f));
-        var adsText = Ui.Text(button, "ADs Text", 46, 45, 330, 56, 32, Palette.Text, TextAlign.Left, bold: true);
+        var adsText = Ui.Text(button, "ADs Text", 46, 45, 300, 56, 32, Palette.Text, TextAlign.Left, bold: true);
         adsText.Node.Anchor(0, 0, 0, 0.5f).Hidden();
-        var adsButton = Ui.Button(button, "ADs Button", -28, 45, 230, 58, art.Pill, Palette.PrimaryDeep,
+        var adsButton = Ui.Button(button, "ADs Button", -28, 45, 270, 58, art.Pill, Palette.PrimaryDeep,
             () => p.Gameplay.OpenLevelForAD(Gameplay_Controller.D(number)));
         adsButton.Anchor(1, 0, 1, 0.5f).Hidden();
-        Ui.Icon(adsButton, "Icon", art["video"], -60, 0, 40, Color4.White);
+        // the play icon and "3 videos": what the offer costs, counting down as they are watched
+        Ui.Icon(adsButton, "Icon", art["video"], -94, 0, 40, Color4.White);
         var counter = Ui.Caption(adsButton, "Text", 32, Color4.White, inset: 6);
-        counter.Node.SizeDelta = new Vector2(-90, -6);
-        counter.Node.AnchoredPosition = new Vector2(36, 0);
-        counter.Text = "x3";
+        counter.Node.SizeDelta = new Vector2(-80, -6);
+        counter.Node.AnchoredPosition = new Vector2(28, 0);
         return new PartButtonView
         {
             Root = button, Background = face, Bar = bar, Delimiter = delimiter,

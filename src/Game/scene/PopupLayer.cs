@@ -219,23 +219,29 @@ public static partial class SceneBuilder
     {
         var art = p.Art;
         var pc = p.Popups;
-        var card = Card(p, layer, "AD", 920, 1080);
+        var card = Card(p, layer, "AD", 920, 1120);
         CloseCross(p, card, pc.Close_AD);
-        Ui.Icon(card, "Icon", art["globe"], 0, 330, 200);
-        var description = Body(card, "Text Discription", 110, 220);
-        float x = -280;
-        Label Country(string name)
+        Ui.Icon(card, "Icon", art["controller"], 0, 385, 150, Palette.PrimaryDark);
+        var description = Body(card, "Text Discription", 195, 220);
+        // a taste of the other game: three countries, each matched with its capital as a right answer
+        var preview = Ui.Box(card, "Preview", 0, -75, 820, 310);
+        preview.Paint(art.Rounded, Color4.FromBytes(236, 242, 250));
+        float y = 20;
+        (Label Country, Label Capital) Match(string country, string capital)
         {
-            var chip = Ui.Box(card, name + " Chip", x, -70, 250, 84);
-            chip.Paint(art.Pill, Color4.FromBytes(236, 242, 250));
-            var label = Ui.Text(card, name, x, -70, 230, 70, 34, Palette.PrimaryDeep, bold: true);
-            x += 280;
-            return label;
+            Ui.Box(card, country + " Chip", -200, y, 330, 76).Paint(art.Pill, Color4.White);
+            var countryLabel = Ui.Text(card, country, -200, y, 300, 64, 34, Palette.PrimaryDeep, bold: true);
+            Ui.Icon(card, country + " Arrow", art["arrow"], 0, y, 40, Palette.PrimaryDeep);
+            Ui.Box(card, capital + " Chip", 200, y, 330, 76).Paint(art.Pill, Palette.RightDark);
+            var capitalLabel = Ui.Text(card, capital, 200, y, 300, 64, 34, Color4.White, bold: true);
+            p.Texts.Add(capitalLabel, "ad " + capital.ToLowerInvariant());
+            y -= 95;
+            return (countryLabel, capitalLabel);
         }
-        var england = Country("England");
-        var austria = Country("Austria");
-        var france = Country("France");
-        var panel = Ui.Box(card, "Panel", 0, -340, 840, 140);
+        var england = Match("England", "London").Country;
+        var austria = Match("Austria", "Vienna").Country;
+        var france = Match("France", "Paris").Country;
+        var panel = Ui.Box(card, "Panel", 0, -405, 840, 140);
         var close = WideButton(p, panel, "Close", -210, 0, 380, Color4.FromBytes(236, 242, 250), Palette.Text, pc.Close_AD);
         var download = WideButton(p, panel, "Download", 210, 0, 380, Palette.RightDark, Color4.White, p.Decor.Download);
         return new CrossPromotionView

@@ -243,7 +243,7 @@ public sealed class CrossPromotionView : View
     /// <summary>"Text Discription".</summary>
     public required Label Description { get; init; }
 
-    /// <summary>"England", "Austria", "France": the three countries' chips.</summary>
+    /// <summary>"England", "Austria", "France": the countries of the preview, each beside its capital.</summary>
     public required Label England { get; init; }
 
     public required Label Austria { get; init; }
