@@ -158,7 +158,7 @@ public sealed class GameCommand : RootCommand
     private readonly Option<bool> _offline = new("--offline") { Description = "Play as if the internet were unreachable" };
     private readonly Option<int?> _seed = new("--seed")
     {
-        Description = "Seed of the random choices (hints), to replay a session exactly",
+        Description = "Seed of the random choices (hints, what the ad services do), to replay a session exactly",
         HelpName = "N",
         CustomParser = r =>
         {

@@ -46,6 +46,7 @@ public sealed class AdScreen : Behaviour
     private double _seconds, _played;
     private double? _leaveAt;
     private long _presentedFrame;
+    private int _shownSeconds;
     private bool _done;
     private Action? _watched;
     private Action<AdOutcome>? _closed;
@@ -112,7 +113,8 @@ public sealed class AdScreen : Behaviour
         _close.SetActive(false);
         _confirm.SetActive(false);
         _disc.SetActive(true);
-        _view.Countdown.Text = Gameplay_Controller.D((int)Math.Ceiling(seconds));
+        _shownSeconds = (int)Math.Ceiling(seconds);
+        _view.Countdown.Text = Gameplay_Controller.D(_shownSeconds);
         _bar.SetSize(0, _bar.Height);
         _root.SetActive(true);
         Scene.Input.KeyCapture = CaptureKey;
@@ -150,7 +152,9 @@ public sealed class AdScreen : Behaviour
         double t = Math.Min(1, _played / _seconds);
         if (_played + GameClock.Epsilon >= _seconds) t = 1;
         _bar.SetSize((float)(_barWidth * t), _bar.Height);
-        _view.Countdown.Text = Gameplay_Controller.D((int)Math.Ceiling(_seconds * (1 - t) - GameClock.Epsilon));
+        // a new text only when the number changes, so the frames between allocate nothing
+        int left = (int)Math.Ceiling(_seconds * (1 - t) - GameClock.Epsilon);
+        if (left != _shownSeconds) _view.Countdown.Text = Gameplay_Controller.D(_shownSeconds = left);
         if (Kind == AdKind.Rewarded && !_skip.ActiveSelf && _played + GameClock.Epsilon >= SkipAfterSeconds && t < 1)
             _skip.SetActive(true);
         if (t < 1) return;

@@ -78,6 +78,8 @@ public sealed partial class Gameplay_Controller : IAdServiceBListener
     /// <summary>Asks for a rewarded video that pays <paramref name="rewardID"/> when watched to the end.</summary>
     public void ShowRewardAD(string rewardID)
     {
+        // the game is paused only under an ad: a request then would change what that ad pays
+        if (Scene.Paused) return;
         if (!Online)
         {
             Popups.InternetPopupInPopup();
