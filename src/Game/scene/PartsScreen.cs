@@ -151,7 +151,7 @@ public static partial class SceneBuilder
         button.SizeDelta = Decor_Controller.UnlockedButtonSize;
         Ui.Fill(button, "Background").Paint(p.Art.ButtonFace, new Color4(1, 1, 1, 0.75f), raycast: true);
         // the badge shares the title's row, so the description below has the card's whole width
-        var title = Ui.Text(button, "Title Text", 40, -24, 362, 64, 46, Palette.TextSoft, TextAlign.Left, bold: true);
+        var title = Ui.Text(button, "Title Text", 40, -24, 348, 64, 46, Palette.TextSoft, TextAlign.Left, bold: true);
         title.Node.Anchor(0, 1, 0, 1);
         title.MinFontSize = SmallPrint;
         var description = Ui.Text(button, "Description Text", 40, -100, 615, 66, SmallPrint, Palette.TextSoft, TextAlign.Left, wrap: true);
@@ -159,7 +159,7 @@ public static partial class SceneBuilder
         description.VerticalAlign = TextVerticalAlign.Top;
         description.MinFontSize = SmallPrint;
         // wide enough for "Próximamente" at its size, clear of the pill's round ends
-        var soon = Ui.Box(button, "SOON", -30, -56, 250, 60).Anchor(1, 1, 1, 0.5f);
+        var soon = Ui.Box(button, "SOON", -30, -56, 264, 60).Anchor(1, 1, 1, 0.5f);
         soon.Paint(p.Art.Pill, Palette.Gold);
         var caption = Ui.Caption(soon, "Text", 28, Palette.Text, inset: 6);
         caption.MinFontSize = SmallPrint;
