@@ -82,6 +82,14 @@ public sealed partial class Decor_Controller
         });
     }
 
+    /// <summary>The carousel at full opacity again (it fades out as the level screen leaves; whatever enters a level next finds it whole).</summary>
+    internal void CarouselOpaque()
+    {
+        var carousel = Gameplay.cardCentre.Parent!;
+        Scene.Tweens.Abort(carousel, TweenProperty.Opacity);
+        carousel.Opacity = 1;
+    }
+
     /// <summary>The menus' white sheet fades in under the parts list as it rises.</summary>
     private void WhiteIn()
     {

@@ -230,6 +230,7 @@ public sealed partial class Decor_Controller
                 FadeIn(g.afterAnswerFlag, speed, show: false);
                 FadeIn(g.afterAnswerText, speed, show: false);
                 FadeIn(backBarView.Hints, speed, show: false);
+                CarouselOpaque();
                 // the level screen is idle once its layout has arrived (or been superseded)
                 _levelsLayoutArrived ??= () => screenState.EndWork(ScreenWork.EnteringLevel);
                 countryButton.MoveAnchoredYTo(296, speed, true, _levelsLayoutArrived, _levelsLayoutArrived);
