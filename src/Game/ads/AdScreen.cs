@@ -117,9 +117,11 @@ public sealed class AdScreen : Behaviour
         _view.Countdown.Text = Gameplay_Controller.D(_shownSeconds);
         _bar.SetSize(0, _bar.Height);
         _root.SetActive(true);
-        Scene.Input.KeyCapture = CaptureKey;
+        Scene.Input.KeyCapture = _captureKey ??= CaptureKey; // made once: a method group makes a new delegate each time
         Scene.Pause();
     }
+
+    private Func<Key, bool>? _captureKey;
 
     /// <summary>The back key (the only key heard over an ad): see the class summary.</summary>
     private bool CaptureKey(Key key)

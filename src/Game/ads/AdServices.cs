@@ -3,7 +3,10 @@ namespace BrandOrigins;
 /// <summary>A request for an ad; the services need nothing more from the game.</summary>
 public sealed class AdRequest
 {
-    public static AdRequest Build() => new();
+    private static readonly AdRequest s_one = new();
+
+    /// <summary>A request carries nothing, so one serves them all (and asking for an ad allocates nothing).</summary>
+    public static AdRequest Build() => s_one;
 }
 
 /// <summary>Ad service A's single shared rewarded video and its events.</summary>

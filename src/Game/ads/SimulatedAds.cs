@@ -106,7 +106,8 @@ public sealed class SimulatedAds : Behaviour, IAdServiceA, IAdServiceB, IRewarde
         _rewardedLoaded = false;
         _rewardedLoading = true;
         var a = Setup.A;
-        Scene.AppScheduler.Delay(LatencyOf(a), () =>
+        // the callbacks of a load and a show are made once: a delegate made at every load and show would allocate each time
+        Scene.AppScheduler.Delay(LatencyOf(a), _rewardedArrived ??= () =>
         {
             _rewardedLoading = false;
             if (Online && Draw(Setup.A.Fill))
@@ -124,6 +125,9 @@ public sealed class SimulatedAds : Behaviour, IAdServiceA, IAdServiceB, IRewarde
 
     public bool IsLoaded() => _rewardedLoaded && Fresh(Setup.A, _rewardedLoadedAt, _staleBeforeA);
 
+    private Action? _rewardedArrived, _rewardedWatched;
+    private Action<AdOutcome>? _rewardedClosed;
+
     public void Show()
     {
         if (!IsLoaded() || _screen.Showing) return;
@@ -139,8 +143,8 @@ public sealed class SimulatedAds : Behaviour, IAdServiceA, IAdServiceB, IRewarde
         OnAdOpening?.Invoke(this, EventArgs.Empty);
         OnAdStarted?.Invoke(this, EventArgs.Empty);
         Present(Setup.A, AdKind.Rewarded, RewardedSeconds,
-            watched: () => OnAdRewarded?.Invoke(this, EventArgs.Empty),
-            closed: outcome =>
+            watched: _rewardedWatched ??= () => OnAdRewarded?.Invoke(this, EventArgs.Empty),
+            closed: _rewardedClosed ??= outcome =>
             {
                 if (outcome == AdOutcome.Left) OnAdLeavingApplication?.Invoke(this, EventArgs.Empty);
                 OnAdClosed?.Invoke(this, EventArgs.Empty);

@@ -69,12 +69,28 @@ public static class Keys
     /// <summary>The most hearts or hints read back from the store: far beyond play, far below overflow.</summary>
     public const int MaxCount = 1_000_000;
 
-    public static string PerPart(string prefix, int part) => prefix + D(part);
+    public static string PerPart(string prefix, int part) => Formed(prefix, Index(part), -1, -1);
 
-    public static string PerLevel(string prefix, int part, int level) => prefix + D(part) + " " + D(level);
+    public static string PerLevel(string prefix, int part, int level) => Formed(prefix, Index(part), Index(level), -1);
 
     public static string PerAnswer(string prefix, int part, int level, int answer) =>
-        prefix + D(part) + " " + D(level) + " " + D(answer);
+        Formed(prefix, Index(part), Index(level), Index(answer));
+
+    // A level's keys are asked for at every level entry, pick and save: each is formed once and
+    // kept (there are as many as the catalogue has levels), so asking again allocates nothing.
+    // Games run side by side on several threads in the tests, hence the concurrent table.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string Prefix, int Part, int Level, int Answer), string> s_formed = new();
+
+    private static string Formed(string prefix, int part, int level, int answer) =>
+        s_formed.TryGetValue((prefix, part, level, answer), out var key) ? key : s_formed.GetOrAdd((prefix, part, level, answer), Form);
+
+    private static string Form((string Prefix, int Part, int Level, int Answer) k) =>
+        k.Level < 0 ? k.Prefix + D(k.Part)
+        : k.Answer < 0 ? k.Prefix + D(k.Part) + " " + D(k.Level)
+        : k.Prefix + D(k.Part) + " " + D(k.Level) + " " + D(k.Answer);
+
+    private static int Index(int index) =>
+        index >= 0 ? index : throw new ArgumentOutOfRangeException(nameof(index), "indices in keys are never negative");
 
     public static string CompleteCount(int p) => PerPart(CompleteCountPrefix, p);
     public static string PartOpen(int p) => PerPart(PartOpenPrefix, p);
@@ -96,9 +112,5 @@ public static class Keys
 
     public static string WrongAnswer(int p, int l, int i) => PerAnswer(WrongAnswerPrefix, p, l, i);
 
-    private static string D(int index)
-    {
-        if (index < 0) throw new ArgumentOutOfRangeException(nameof(index), "indices in keys are never negative");
-        return index.ToString(CultureInfo.InvariantCulture);
-    }
+    private static string D(int index) => index.ToString(CultureInfo.InvariantCulture);
 }

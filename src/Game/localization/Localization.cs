@@ -90,6 +90,7 @@ public sealed class Localization : Behaviour
         popup.stroke.LocalPosition = button.LocalPosition;
 
         _table = Parse(locstring, Scene.Platform.Content.FileOf(resource));
+        _texts = Flatten(_table);
         Current = lang is Russian or Portuguese or Spanish ? lang : English;
         Applied?.Invoke();
     }
@@ -103,16 +104,16 @@ public sealed class Localization : Behaviour
         ?? throw new ContentException($"{file}: the table is empty (expected a JSON object)");
 
     /// <summary>The string of a key in a section of this game's table; null when either is missing.</summary>
-    public string? Text(string section, string key) => Lookup(_table, section, key);
+    public string? Text(string section, string key) => Lookup(_texts, section, key);
 
-    public string? Popups(string key) => Lookup(_table, "popups", key);
-    public string? Countries(string key) => Lookup(_table, "countries", key);
-    public string? Parts(string key) => Lookup(_table, "parts", key);
-    public string? Answers(string key) => Lookup(_table, "answers", key);
-    public string? Ad(string key) => Lookup(_table, "ad", key);
+    public string? Popups(string key) => Lookup(_texts, "popups", key);
+    public string? Countries(string key) => Lookup(_texts, "countries", key);
+    public string? Parts(string key) => Lookup(_texts, "parts", key);
+    public string? Answers(string key) => Lookup(_texts, "answers", key);
+    public string? Ad(string key) => Lookup(_texts, "ad", key);
 
     /// <summary>Texts of the game's own screens (privacy notice, simulated ads, developer panel).</summary>
-    public string? SceneText(string key) => Lookup(_table, "scene", key);
+    public string? SceneText(string key) => Lookup(_texts, "scene", key);
 
     /// <summary>
     /// The game the static lookups answer for: the one whose start-up or frame runs on this
@@ -134,12 +135,33 @@ public sealed class Localization : Behaviour
     public static string? GetStringScene(string key) => Lookup("scene", key);
 
     /// <summary>The string of a key in a section of the running game's table; null when either is missing.</summary>
-    public static string? Lookup(string section, string key) => Lookup(Running?._table, section, key);
+    public static string? Lookup(string section, string key) => Lookup(Running?._texts, section, key);
 
-    private static string? Lookup(JsonNode? table, string section, string key)
+    private static string? Lookup(TextTable? texts, string section, string key) =>
+        texts is not null && texts.TryGetValue(section, out var s) && s.TryGetValue(key, out var text) ? text : null;
+
+    /// <summary>A table's strings by section and key.</summary>
+    private sealed class TextTable : Dictionary<string, Dictionary<string, string>>
     {
-        if (table is not JsonObject root) return null;
-        if (root[section] is not JsonObject s) return null;
-        return s[key] is JsonValue v && v.TryGetValue(out string? text) ? text : null;
+        public TextTable() : base(StringComparer.Ordinal) { }
+    }
+
+    // The strings of a table, read out of it once: a string value read from the parsed JSON is a
+    // new string at every reading, and texts are looked up at every level entry.
+    private TextTable? _texts;
+
+    private static TextTable Flatten(JsonNode table)
+    {
+        var texts = new TextTable();
+        if (table is not JsonObject root) return texts;
+        foreach (var (name, node) in root)
+        {
+            if (node is not JsonObject section) continue;
+            var strings = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var (key, value) in section)
+                if (value is JsonValue v && v.TryGetValue(out string? text)) strings[key] = text;
+            texts[name] = strings;
+        }
+        return texts;
     }
 }

@@ -101,7 +101,7 @@ public sealed partial class Popups_Controller : Behaviour
         }
         var card = Nested(type);
         FitOver(type, card, alone ? null : _popup!.Card);
-        _nested = new PopupLayer(card, blackOut2, alone);
+        _nested = LayerOf(card, blackOut2, alone);
         StartOpening(_nested);
     }
 
@@ -175,7 +175,8 @@ public sealed partial class Popups_Controller : Behaviour
     {
         if (!State.OpenPopup()) throw new InvalidOperationException("the scene starts with one popup at most");
         var card = Popup(type);
-        _popup = new PopupLayer(card, blackOut, standalone: true) { Phase = PopupPhase.Open };
+        _popup = LayerOf(card, blackOut, standalone: true);
+        _popup.Phase = PopupPhase.Open;
         blackOut.SetActive(true);
         blackOut.InputEnabled = true;
         blackOut.Image!.Alpha = 1;
@@ -192,9 +193,28 @@ public sealed partial class Popups_Controller : Behaviour
     private bool Open(Node layer, PopupType type)
     {
         if (_popup is not null || !State.OpenPopup()) return false;
-        _popup = new PopupLayer(Popup(type), layer, standalone: true);
+        _popup = LayerOf(Popup(type), layer, standalone: true);
         StartOpening(_popup);
         return true;
+    }
+
+    // Each card has one layer, taken again at each of its openings once the last one is over, with
+    // its two callbacks made once: opening and closing a popup then allocate nothing. (A layer
+    // still in use, which no opening meets today, is never taken over: a fresh one is made.)
+    private readonly Dictionary<Node, PopupLayer> _layers = new(ReferenceEqualityComparer.Instance);
+
+    private PopupLayer LayerOf(Node card, Node dimmer, bool standalone)
+    {
+        if (!_layers.TryGetValue(card, out var layer) || layer.Phase != PopupPhase.Closed)
+        {
+            layer = new PopupLayer(card);
+            var made = layer;
+            layer.OnOpened = () => Opened(made);
+            layer.OnClosed = () => Finish(made);
+            _layers[card] = layer;
+        }
+        layer.Begin(dimmer, standalone);
+        return layer;
     }
 
     private void StartOpening(PopupLayer layer)
@@ -208,7 +228,7 @@ public sealed partial class Popups_Controller : Behaviour
         card.InputEnabled = true;
         card.LocalScale = Vector3.Zero;
         layer.Phase = PopupPhase.Opening;
-        layer.Animation = card.ScaleTo(1, speedPopups, () => Opened(layer));
+        layer.Animation = card.ScaleTo(1, speedPopups, layer.OnOpened);
     }
 
     private void Opened(PopupLayer layer)
@@ -249,8 +269,7 @@ public sealed partial class Popups_Controller : Behaviour
         layer.Card.InputEnabled = false;
         layer.Dimmer.InputEnabled = false;
         layer.Dimmer.FadeTo(0, speedPopups);
-        Action done = () => Finish(layer);
-        layer.Animation = layer.Card.ScaleTo(0, speedPopups, done, onAbort: done);
+        layer.Animation = layer.Card.ScaleTo(0, speedPopups, layer.OnClosed, onAbort: layer.OnClosed);
     }
 
     /// <summary>Takes a popup away for good, whatever phase it is in; the second call for the same popup does nothing.</summary>
@@ -290,13 +309,13 @@ public sealed partial class Popups_Controller : Behaviour
 public enum PopupPhase { Opening, Open, Closing, Closed }
 
 /// <summary>One popup on screen: its card, the dimming layer behind it and where it is in its life.</summary>
-internal sealed class PopupLayer(Node card, Node dimmer, bool standalone)
+internal sealed class PopupLayer(Node card)
 {
     public Node Card { get; } = card;
-    public Node Dimmer { get; } = dimmer;
+    public Node Dimmer { get; private set; } = null!;
 
     /// <summary>It carries the screen's popup layer (a popup, or a nested notice with nothing under it).</summary>
-    public bool Standalone { get; } = standalone;
+    public bool Standalone { get; private set; }
 
     /// <summary>What its close does once it is gone (the cross-promotion's own bookkeeping).</summary>
     public Action? After { get; set; }
@@ -304,4 +323,19 @@ internal sealed class PopupLayer(Node card, Node dimmer, bool standalone)
     public PopupPhase Phase { get; set; }
     public bool CloseRequested { get; set; }
     public TweenHandle Animation { get; set; }
+
+    /// <summary>The end of its opening and of its closing (made once, with the layer).</summary>
+    public Action OnOpened { get; set; } = null!;
+    public Action OnClosed { get; set; } = null!;
+
+    /// <summary>A new opening over <paramref name="dimmer"/>: nothing of the last one is left.</summary>
+    public void Begin(Node dimmer, bool standalone)
+    {
+        Dimmer = dimmer;
+        Standalone = standalone;
+        After = null;
+        Phase = PopupPhase.Opening;
+        CloseRequested = false;
+        Animation = default;
+    }
 }

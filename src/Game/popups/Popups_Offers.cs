@@ -80,11 +80,13 @@ public sealed partial class Popups_Controller
     }
 
     /// <summary>Closes the popup over <see cref="blackOut3"/> (rate-us or cross-promotion).</summary>
+    private Action? _myAdClosed;
+
     public void Close_AD()
     {
         skipRateUs = true;
         if (_popup is not { } layer) return;
-        layer.After ??= () => Decor.MyADinGameplay = false;
+        layer.After ??= _myAdClosed ??= () => Decor.MyADinGameplay = false;
         RequestClose(layer);
     }
 
