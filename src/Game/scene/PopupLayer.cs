@@ -224,9 +224,9 @@ public static partial class SceneBuilder
         Ui.Icon(card, "Icon", art["controller"], 0, 385, 150, Palette.PrimaryDark);
         var description = Body(card, "Text Discription", 195, 220);
         // a taste of the other game: three countries, each matched with its capital as a right answer
-        var preview = Ui.Box(card, "Preview", 0, -75, 820, 310);
+        var preview = Ui.Box(card, "Preview", 0, -105, 820, 310);
         preview.Paint(art.Rounded, Color4.FromBytes(236, 242, 250));
-        float y = 20;
+        float y = -10;
         (Label Country, Label Capital) Match(string country, string capital)
         {
             Ui.Box(card, country + " Chip", -200, y, 330, 76).Paint(art.Pill, Color4.White);
