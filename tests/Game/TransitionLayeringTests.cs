@@ -27,7 +27,7 @@ public class TransitionLayeringTests
     // and of it only the hint buttons belong to one
     private static readonly HashSet<string> Backdrop = ["Backdrop", "Background", "Mask Up", "White"];
 
-    /// <summary>Each change of screen: how to reach its start (level 2 of the first pack is solved in the store) and its move.</summary>
+    /// <summary>Each change of screen: how to reach its start and its move.</summary>
     private static readonly Dictionary<string, (Action<HeadlessHost> Before, Action<HeadlessHost> Go)> Transitions = new()
     {
         ["title to packs"] = (_ => { }, h => h.Tap(h.Decor.startButton)),
@@ -38,7 +38,21 @@ public class TransitionLayeringTests
         ["levels to a solved level"] = (h => h.ToParts().ToPart(0), h => h.Tap(h.Gameplay.prewieCards[1])),
         ["a level to levels"] = (h => h.ToLevel(0, 0), h => h.PressBack()),
         ["a solved level to levels"] = (h => h.ToLevel(0, 1), h => h.PressBack()),
+        // a practice round of the levels missed before, from the statistics of the title or the packs, and back
+        ["title to a practice round"] = (h => OpenStatistics(h, fromTitle: true), h => h.Tap(Stats(h).view.Practice)),
+        ["packs to a practice round"] = (h => OpenStatistics(h, fromTitle: false), h => h.Tap(Stats(h).view.Practice)),
+        ["a practice round to the title"] = (h => { OpenStatistics(h, fromTitle: true); h.Tap(Stats(h).view.Practice); }, h => h.PressBack()),
+        ["a practice round to packs"] = (h => { OpenStatistics(h, fromTitle: false); h.Tap(Stats(h).view.Practice); }, h => h.PressBack()),
     };
+
+    private static Statistics_Controller Stats(HeadlessHost host) => host.Session.Refs.Bridge.STATS;
+
+    private static void OpenStatistics(HeadlessHost host, bool fromTitle)
+    {
+        if (!fromTitle) host.ToParts();
+        host.Tap(fromTitle ? Stats(host).practiceView.TitleButton : Stats(host).practiceView.HeaderButton);
+        host.Settle();
+    }
 
     public static TheoryData<string, int> Cases()
     {
@@ -67,7 +81,8 @@ public class TransitionLayeringTests
     [MemberData(nameof(Cases))]
     public void Nothing_slides_under_another_screen_or_across_its_own_and_nothing_pops(string name, int language)
     {
-        var store = new MemoryStore();
+        // level 2 of the first pack solved; for a practice round, levels missed and solved since
+        var store = name.Contains("practice") ? PracticeTests.Saved() : new MemoryStore();
         store.SetInt(Keys.Language, language);
         store.SetInt(Keys.Complete(0, 1), 1);
         var host = Play.Launch(store);
@@ -150,7 +165,7 @@ public class TransitionLayeringTests
         placed[node] = rect;
         opacity *= node.Opacity;
         if (!(opacity > 0)) return;
-        if (node.Name == "Hints" && layer == "Popups") screens = [Screen.Level];
+        if (node.Name == "Hints" && node.Parent?.Name == "Popups") screens = [Screen.Level];
         var shown = rect.Intersect(clip);
         float alpha = 0;
         if (node.Image is { } image && (image.Sprite is not null || image.Color.A > 0)) alpha = image.Color.A * image.Opacity;

@@ -22,7 +22,7 @@ public sealed partial class Decor_Controller
     /// what leaves over it clears its place). With <paramref name="show"/> false it is left shown
     /// or hidden as it is: it fades in if it is shown now or later in the fade.
     /// </summary>
-    private void FadeIn(Node node, float duration, float delay = 0, bool show = true)
+    internal void FadeIn(Node node, float duration, float delay = 0, bool show = true)
     {
         if (!_fullAfterFade.TryGetValue(node, out var full)) _fullAfterFade[node] = full = () => node.Opacity = 1;
         node.Opacity = 0;
@@ -49,7 +49,7 @@ public sealed partial class Decor_Controller
     /// under it does either). A fade in started meanwhile takes over from where it is, and the node
     /// stays shown.
     /// </summary>
-    private void FadeOutAndHide(Node node, float duration)
+    internal void FadeOutAndHide(Node node, float duration)
     {
         if (!node.ActiveSelf) return;
         if (!_hideAfterFade.TryGetValue(node, out var hide)) _hideAfterFade[node] = hide = () =>

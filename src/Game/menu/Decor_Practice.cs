@@ -8,7 +8,7 @@ namespace BrandOrigins;
 public sealed partial class Decor_Controller
 {
     private Screen _practiceFrom;
-    private Action? _practiceLeft, _practiceLogoShrunk, _practiceListOut, _practiceBarGone, _practiceArrivedBack, _practiceCardsGone;
+    private Action? _practiceLeft, _practiceLogoShrunk, _practiceBarGone, _practiceArrivedBack, _practiceCardsGone;
 
     /// <summary>Starts the transition from the idle title or parts screen to the level screen of a practice round.</summary>
     internal bool EnterPractice()
@@ -19,24 +19,20 @@ public sealed partial class Decor_Controller
         var g = Gameplay;
         if (from == Screen.Title)
         {
-            moreGames.SetActive(false);
-            velmora.ScaleTo(0, speed, _practiceLogoShrunk ??= () =>
-            {
-                velmora.SetActive(false);
-                white.SetActive(true);
-            });
+            PlayPanelOut();
+            velmora.ScaleTo(0, speed, _practiceLogoShrunk ??= () => velmora.SetActive(false));
+            WhiteIn();
             cheatsecurity.SetActive(false);
             header.SetActive(true);
             header.MoveAnchoredYTo(-81.2f, speed, false);
             title.ScaleTo(0, speed, _titleShrunk ??= () => title.SetActive(false));
             buttonPanelofBack.SetActive(true);
             buttonPanelofBack.MoveAnchoredYTo(75, speed, true);
-            startButton.SetActive(false);
-            buttonPanel.SetActive(false);
         }
         else
         {
-            scrollView.MoveAnchoredXTo(-scrollView.Width, speed, true, _practiceListOut ??= () => scrollView.SetActive(false));
+            // the list fades where it is under the arriving level: sliding out, it passed under the cards
+            FadeOutAndHide(scrollView, speed / 2);
         }
         // the round has no hints: its level screen is the cards, the answers and the back button
         hints.SetActive(false);
@@ -45,17 +41,20 @@ public sealed partial class Decor_Controller
         g.afterAnswerText.SetActive(false);
         g.afterAnswerFlag.SetActive(false);
 
-        maskUP.SetActive(false);
-        BottomPanelTo(318);
+        FadeOutAndHide(maskUP, speed);
+        // from the title the bottom panel fades out where it is; from the parts screen it is empty
+        if (from != Screen.Title) BottomPanelTo(318);
         countryButton.AnchorMin = new Vector2(0, 0);
         countryButton.AnchorMax = new Vector2(1, 0);
-        countryButton.AnchoredPosition = new Vector2(0, 1113);
-        countryButton.SetActive(true);
+        // the answers rise a little into place as they fade in, as they do entering any level
+        countryButton.AnchoredPosition = new Vector2(0, 296 - AnswersRise);
+        FadeIn(countryButton, speed);
         countryButton.MoveAnchoredYTo(296, speed, true, SettleTransition, SettleTransition);
         gameplayPanel.SetActive(true);
         backgroundUP = false;
         background.MoveAnchoredYTo(184.32f, speed, true);
 
+        CarouselOpaque();
         g.CentreDoIt();
         g.cardCentre.ScaleTo(1, speed);
         g.pictureCentre.ScaleTo(1, speed);
@@ -77,20 +76,26 @@ public sealed partial class Decor_Controller
         if (!screenState.BeginTransition(to)) return false;
         _practiceLeft = arrived;
         var g = Gameplay;
-        g.strokeOfFlag.SetActive(false);
-        g.afterAnswerText.SetActive(false);
-        g.afterAnswerFlag.SetActive(false);
-        countryButton.SetActive(false);
+        // the lower half fades where it is, and the cards fade as they shrink
+        FadeOutAndHide(g.strokeOfFlag, speed / 2);
+        FadeOutAndHide(g.afterAnswerText, speed / 2);
+        FadeOutAndHide(g.afterAnswerFlag, speed / 2);
+        FadeOutAndHide(countryButton, speed / 2);
+        g.cardCentre.Parent!.FadeAllTo(0, speed / 2);
         g.cardLeft.ScaleTo(0, speed);
         g.pictureLeft.ScaleTo(0, speed);
         g.cardRight.ScaleTo(0, speed);
         g.pictureRight.ScaleTo(0, speed);
         g.cardCentre.ScaleTo(0, speed);
-        g.pictureCentre.ScaleTo(0, speed, _practiceCardsGone ??= () => gameplayPanel.SetActive(false));
+        g.pictureCentre.ScaleTo(0, speed, _practiceCardsGone ??= () =>
+        {
+            gameplayPanel.SetActive(false);
+            CarouselOpaque();
+        });
         _practiceArrivedBack ??= PracticeArrivedBack;
         if (to == Screen.Title)
         {
-            white.SetActive(false);
+            WhiteOut();
             BackgroundTransform(2);
             cheatsecurity.SetActive(true);
             startButton.SetActive(true);
@@ -113,7 +118,9 @@ public sealed partial class Decor_Controller
         else
         {
             BackgroundTransform(1);
-            scrollView.SetActive(true);
+            // the list comes back where it rests, fading in under the leaving level (the move,
+            // from where an older round may have left it, carries the arrival)
+            FadeIn(scrollView, speed);
             scrollView.MoveAnchoredXTo(0, speed, true, _practiceArrivedBack, _practiceArrivedBack);
         }
         return true;

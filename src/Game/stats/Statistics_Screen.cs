@@ -146,7 +146,8 @@ public sealed partial class Statistics_Controller
         PracticeCount = misses.Count;
         PracticeFinished = false;
         Practicing = true;
-        practiceView.Tag.SetActive(true);
+        // the round's tag fades in below the header as the round arrives, and out as it leaves
+        bridge.DECOR.FadeIn(practiceView.Tag, bridge.DECOR.speed);
         ShowItem();
     }
 
@@ -229,9 +230,10 @@ public sealed partial class Statistics_Controller
     {
         if (!bridge.DECOR.LeavePractice(_arrivedBack ??= ArrivedBack)) return;
         _advance.Cancel();
-        practiceView.Tag.SetActive(false);
-        practiceView.Next.SetActive(false);
-        practiceView.Missed.SetActive(false);
+        var decor = bridge.DECOR;
+        decor.FadeOutAndHide(practiceView.Tag, decor.speed / 2);
+        decor.FadeOutAndHide(practiceView.Next, decor.speed / 2);
+        decor.FadeOutAndHide(practiceView.Missed, decor.speed / 2);
     }
 
     private void ArrivedBack()
