@@ -57,6 +57,18 @@ public sealed class FontLibrary : IDisposable
         return slot.Get();
     }
 
+    /// <summary>
+    /// What decides the pixels of <paramref name="text"/> set in a drawing now, for the drawing
+    /// cache's key: the face's file, the size its atlas is (or will be, once made) and the
+    /// characters it holds. Uploads nothing (window thread).
+    /// </summary>
+    public string ArtStamp(string family, bool bold, string text)
+    {
+        var slot = SlotFor(_artSlots, ArtFace(_choice, family, bold, text), art: true);
+        slot.Request(_artSize);
+        return slot.Stamp();
+    }
+
     /// <summary>The face of <paramref name="choice"/> that sets <paramref name="text"/> in a drawing (see <see cref="Art"/>).</summary>
     public static FontFace ArtFace(FontChoice choice, string family, bool bold, string text)
     {
@@ -77,13 +89,16 @@ public sealed class FontLibrary : IDisposable
     /// <summary>
     /// Once a frame on the window thread: asks for bigger faces when the window's scale has grown
     /// past what they were made for, and swaps in any that finished in the background.
+    /// With <paramref name="newArtFaces"/> false (the first frame), a card face not uploaded yet
+    /// waits until a drawing sets type in it: from the drawing cache, the first screen needs none.
     /// </summary>
-    public void Update(int labelPixelSize, int artPixelSize)
+    public void Update(int labelPixelSize, int artPixelSize, bool newArtFaces = true)
     {
         if (labelPixelSize > _labelSize * RegrowFactor) _labelSize = labelPixelSize;
         if (artPixelSize > _artSize * RegrowFactor) _artSize = artPixelSize;
         foreach (var slot in _labelSlots.Values) slot.Poll(_labelSize);
-        foreach (var slot in _artSlots.Values) slot.Poll(_artSize);
+        foreach (var slot in _artSlots.Values)
+            if (newArtFaces || slot.Uploaded) slot.Poll(_artSize);
     }
 
     /// <summary>Waits for the label faces and uploads them (before the first frame); card faces follow when first drawn.</summary>
@@ -128,6 +143,33 @@ public sealed class FontLibrary : IDisposable
         }
 
         public FontFile File { get; }
+
+        public bool Uploaded => _atlas is not null;
+
+        private string? _identity;
+
+        /// <summary>The file (by its size and time), the atlas's size as <see cref="Get"/> would give it, and its characters.</summary>
+        public string Stamp()
+        {
+            if (_identity is null)
+            {
+                var info = new FileInfo(File.Path);
+                long length = -1, time = -1;
+                try
+                {
+                    (length, time) = (info.Length, info.LastWriteTimeUtc.Ticks);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // read into memory already; the bytes' length and hash stand for it
+                }
+                var points = _codepoints.GetAwaiter().GetResult();
+                var chars = _art ? points.Art : points.Labels;
+                var hash = System.Security.Cryptography.SHA256.HashData(System.Runtime.InteropServices.MemoryMarshal.AsBytes(chars.AsSpan()));
+                _identity = $"{File.Path}|{length}|{time}|{File.Data.Length}|{Convert.ToHexString(hash)}";
+            }
+            return $"{_identity}|{_atlas?.PixelSize ?? _pendingSize}";
+        }
 
         public void Request(int size)
         {

@@ -35,6 +35,9 @@ public sealed record LaunchOptions
     /// <summary>The window's size in pixels for this start, in place of the one it was left at; null for that one.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
 
+    /// <summary>Paint every drawing afresh and keep none on disk (--no-drawing-cache).</summary>
+    public bool NoDrawingCache { get; init; }
+
     /// <summary>The data folder: --data-dir, else the BRAND_ORIGINS_DATA_DIR variable, else the platform's per-user folder.</summary>
     public string DataFolderPath(Func<string, string?>? env = null) =>
         DataDir is { Length: > 0 } dir ? Path.GetFullPath(dir) : DataFolder.Default(env);
@@ -203,6 +206,11 @@ public sealed class GameCommand : RootCommand
         },
     };
 
+    private readonly Option<bool> _noDrawingCache = new("--no-drawing-cache")
+    {
+        Description = "Paint every drawing afresh and keep none on disk for the next start (also BRAND_ORIGINS_DRAWING_CACHE=off)",
+    };
+
     private readonly Option<bool> _firstFrame = new("--first-frame-only") { Hidden = true };
     private readonly Option<bool> _unlimited = new("--unlimited-fps") { Hidden = true };
 
@@ -218,6 +226,7 @@ public sealed class GameCommand : RootCommand
         Options.Add(_validate);
         Options.Add(_contentDir);
         Options.Add(_windowSize);
+        Options.Add(_noDrawingCache);
         Options.Add(_firstFrame);
         Options.Add(_unlimited);
         _lang.Validators.Add(r =>
@@ -264,6 +273,7 @@ public sealed class GameCommand : RootCommand
             FirstFrameOnly = parse.GetValue(_firstFrame),
             Unlimited = parse.GetValue(_unlimited),
             WindowSize = parse.GetValue(_windowSize),
+            NoDrawingCache = parse.GetValue(_noDrawingCache),
         };
     }
 }

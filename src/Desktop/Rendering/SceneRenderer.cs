@@ -41,10 +41,11 @@ public sealed class SceneRenderer : IDisposable
     private float _lift; // window pixels the subtree being drawn is raised by
     private float _opacity = 1; // the product of the opacities of the nodes being drawn
 
-    public SceneRenderer(FontLibrary fonts)
+    /// <param name="drawings">The painted drawings kept on disk between starts, if any (the renderer owns it from here).</param>
+    public SceneRenderer(FontLibrary fonts, DrawingCache? drawings = null)
     {
         _fonts = fonts;
-        _vectors = new VectorCache(fonts);
+        _vectors = new VectorCache(fonts, drawings);
     }
 
     public VectorCache Vectors => _vectors;
@@ -321,8 +322,8 @@ public sealed class SceneRenderer : IDisposable
         {
             // painting switches render targets, which must not happen under a scissor
             Raylib.EndScissorMode();
-            texture = _vectors.Get(art, restWidth, out _);
-            PaintedThisFrame++;
+            texture = _vectors.Get(art, restWidth, out bool painted);
+            if (painted) PaintedThisFrame++;
             Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
             ApplyClip();
         }

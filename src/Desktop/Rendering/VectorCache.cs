@@ -12,11 +12,15 @@ namespace BrandOrigins.Desktop.Rendering;
 /// multisampled targets or mipmaps (whose generation on the GPU costs far more than the painting
 /// on software renderers). It is painted again only when it is wanted larger than it was painted
 /// (the window grew, or a bigger node shows it), in steps of a quarter so that a growing
-/// animation does not repaint it every frame.
+/// animation does not repaint it every frame. With a <see cref="DrawingCache"/>, a drawing found
+/// there is uploaded instead of painted, and one painted is read back after its frame and stored.
 /// </summary>
 public sealed class VectorCache : IDisposable
 {
     public const int Supersample = 2;
+
+    /// <summary>Goes up with any change to how a drawing's pixels come out, so none painted before is shown from the disk.</summary>
+    public const int PainterVersion = 1;
     private const int MaxSide = 2048;
     private const float Step = 1.25f;
 
@@ -25,22 +29,37 @@ public sealed class VectorCache : IDisposable
 
     private readonly Dictionary<VectorArt, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly VectorPainter _painter;
+    private readonly FontLibrary _fonts;
+    private readonly DrawingCache? _disk;
+    private readonly List<(Entry Entry, uint Texture, string Key)> _toSave = new();
+    private readonly List<string> _fontStamps = new();
+    private List<string>? _firstScreen = new();
     private RenderTexture2D _scratch;
     private long _bytes;
     private long _frame;
 
-    public VectorCache(FontLibrary fonts) => _painter = new VectorPainter(fonts);
+    public VectorCache(FontLibrary fonts, DrawingCache? disk = null)
+    {
+        _fonts = fonts;
+        _painter = new VectorPainter(fonts);
+        _disk = disk;
+    }
 
     public int Count => _entries.Count;
 
     /// <summary>How many times a drawing was painted (tests and the benchmark read it).</summary>
     public int Paints { get; private set; }
 
+    /// <summary>How many drawings came from the drawing cache instead of being painted.</summary>
+    public int Loads { get; private set; }
+
     private sealed class Entry
     {
-        public RenderTexture2D Target;
+        public RenderTexture2D Target; // painted here; none for a texture uploaded from the drawing cache
+        public Texture2D Texture;
         public int Width, Height;
         public long LastUsed;
+        public byte[]? ContentHash;
     }
 
     public void BeginFrame() => _frame++;
@@ -60,11 +79,17 @@ public sealed class VectorCache : IDisposable
         }
         if (entry.Width < wanted)
         {
-            Paint(art, entry, wanted);
-            painted = true;
+            var key = _disk is null ? null : KeyOf(art, entry, wanted);
+            if (key is not null) _firstScreen?.Add(key);
+            if (key is null || !Load(entry, key, wanted, HeightOf(art, wanted)))
+            {
+                Paint(art, entry, wanted);
+                painted = true;
+                if (key is not null && !_disk!.WritesFailed) _toSave.Add((entry, entry.Texture.Id, key));
+            }
         }
         entry.LastUsed = _frame;
-        return entry.Target.Texture;
+        return entry.Texture;
     }
 
     /// <summary>Whether <paramref name="art"/> shown that wide would need painting.</summary>
@@ -81,9 +106,86 @@ public sealed class VectorCache : IDisposable
         return (int)MathF.Ceiling(MathF.Min(b, maxWidth));
     }
 
+    private static int HeightOf(VectorArt art, int width) => Math.Max(1, (int)MathF.Round(width * art.Height / art.Width));
+
+    /// <summary>The drawing cache's key for <paramref name="art"/> painted <paramref name="width"/> wide now.</summary>
+    private string KeyOf(VectorArt art, Entry entry, int width)
+    {
+        entry.ContentHash ??= DrawingCache.ContentHash(art);
+        _fontStamps.Clear();
+        foreach (var shape in art.Shapes)
+            if (shape.Kind == ShapeKind.Text && !string.IsNullOrEmpty(shape.Text) && shape.Size > 0)
+                _fontStamps.Add(_fonts.ArtStamp(shape.Font, shape.Bold, shape.Text));
+        return DrawingCache.KeyOf(entry.ContentHash, width, HeightOf(art, width), _fontStamps);
+    }
+
+    /// <summary>Uploads the drawing cache's pixels for the entry; false when it has none (or the upload failed).</summary>
+    private unsafe bool Load(Entry entry, string key, int width, int height)
+    {
+        long began = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (_disk!.Take(key, width, height) is not { } pixels) return false;
+        uint id;
+        fixed (byte* data = pixels.Rgba)
+            id = Rlgl.LoadTexture(data, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        if (id == 0) return false;
+        if (entry.Width > 0) Release(entry);
+        entry.Texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        entry.Width = width;
+        entry.Height = height;
+        Raylib.SetTextureFilter(entry.Texture, TextureFilter.Bilinear);
+        if (Launch.StartupTrace.Enabled) Launch.StartupTrace.Mark($"uploaded {width}x{height} from the drawing cache: {System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds:F1} ms");
+        _bytes += (long)width * height * 4;
+        Loads++;
+        if (_bytes > Budget) Evict();
+        return true;
+    }
+
+    /// <summary>
+    /// After the frame is presented (window thread): tells the drawing cache what the first
+    /// screen used, and reads back what was painted for it to store, a few milliseconds' worth a frame.
+    /// </summary>
+    public void AfterFrame() => SaveNew(TimeSpan.FromMilliseconds(3));
+
+    private void SaveNew(TimeSpan budget)
+    {
+        if (_disk is null) return;
+        if (_firstScreen is { } first && _frame > 0)
+        {
+            _disk.SetFirstScreen(first.Distinct().ToList());
+            _firstScreen = null;
+        }
+        if (_toSave.Count == 0) return;
+        long began = System.Diagnostics.Stopwatch.GetTimestamp();
+        int done = 0;
+        while (done < _toSave.Count && (done == 0 || System.Diagnostics.Stopwatch.GetElapsedTime(began) < budget))
+        {
+            var (entry, texture, key) = _toSave[done++];
+            // painted again or let go since: what it shows now is stored when that is read back
+            if (entry.Width == 0 || entry.Texture.Id != texture || _disk.WritesFailed) continue;
+            if (ReadBack(entry.Texture) is { } pixels) _disk.Save(key, pixels);
+        }
+        _toSave.RemoveRange(0, done);
+    }
+
+    private static unsafe DrawingPixels? ReadBack(Texture2D texture)
+    {
+        var image = Raylib.LoadImageFromTexture(texture);
+        try
+        {
+            if (image.Data is null || image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Width != texture.Width || image.Height != texture.Height)
+                return null;
+            var rgba = new Span<byte>(image.Data, image.Width * image.Height * 4).ToArray();
+            return new DrawingPixels(image.Width, image.Height, rgba);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
     private void Paint(VectorArt art, Entry entry, int width)
     {
-        int height = Math.Max(1, (int)MathF.Round(width * art.Height / art.Width));
+        int height = HeightOf(art, width);
         int bigW = width * Supersample, bigH = height * Supersample;
         if (_scratch.Texture.Width < bigW || _scratch.Texture.Height < bigH)
         {
@@ -104,6 +206,7 @@ public sealed class VectorCache : IDisposable
 
         if (entry.Width > 0) Release(entry);
         entry.Target = Raylib.LoadRenderTexture(width, height);
+        entry.Texture = entry.Target.Texture;
         entry.Width = width;
         entry.Height = height;
         Raylib.SetTextureFilter(entry.Target.Texture, TextureFilter.Bilinear);
@@ -122,7 +225,10 @@ public sealed class VectorCache : IDisposable
 
     private void Release(Entry e)
     {
-        Raylib.UnloadRenderTexture(e.Target);
+        if (e.Target.Id != 0) Raylib.UnloadRenderTexture(e.Target);
+        else Raylib.UnloadTexture(e.Texture);
+        e.Target = default;
+        e.Texture = default;
         _bytes -= (long)e.Width * e.Height * 4;
         e.Width = e.Height = 0;
     }
@@ -140,6 +246,9 @@ public sealed class VectorCache : IDisposable
 
     public void Dispose()
     {
+        // what is still to be stored is read back now, and the writes finish before the game ends
+        SaveNew(TimeSpan.MaxValue);
+        _disk?.Dispose();
         foreach (var e in _entries.Values)
             if (e.Width > 0) Release(e);
         _entries.Clear();

@@ -59,7 +59,7 @@ public sealed class GameWindow : IScriptTarget, IDisposable
     private readonly PosixSignalRegistration[] _signals;
 
     private GameWindow(GameSession session, SqliteStore store, DesktopDevice device, ScriptNetwork network,
-        RaylibAudioOutput audio, FontLibrary fonts, WindowMemory memory)
+        RaylibAudioOutput audio, FontLibrary fonts, WindowMemory memory, DrawingCache? drawings)
     {
         _memory = memory;
         _session = session;
@@ -68,7 +68,7 @@ public sealed class GameWindow : IScriptTarget, IDisposable
         _network = network;
         _audio = audio;
         _fonts = fonts;
-        _renderer = new SceneRenderer(fonts);
+        _renderer = new SceneRenderer(fonts, drawings);
         StartupTrace.Mark(MouseButtonEvents.Install() ? "mouse button events tapped" : "mouse button events not tapped: per-frame states");
         if (InputLog.Asked) _log = new InputLog(this, Console.Out);
         // a terminal's Ctrl+C or the session ending closes the game as its close button does,
@@ -130,7 +130,7 @@ public sealed class GameWindow : IScriptTarget, IDisposable
             StartupTrace.Mark("fonts uploaded");
             var (session, store, device, network) = startup.Session.GetAwaiter().GetResult();
             StartupTrace.Mark("session ready");
-            return new GameWindow(session, store, device, network, startup.Audio, fonts, memory);
+            return new GameWindow(session, store, device, network, startup.Audio, fonts, memory, startup.TakeDrawings());
         }
         catch
         {
@@ -217,7 +217,7 @@ public sealed class GameWindow : IScriptTarget, IDisposable
         var dpi = Raylib.GetWindowScaleDPI().X;
         if (!(dpi > 0)) dpi = 1;
         Box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        _fonts.Update(LabelPixelSize(Box.Scale * dpi), ArtPixelSize(Box.Scale * dpi));
+        _fonts.Update(LabelPixelSize(Box.Scale * dpi), ArtPixelSize(Box.Scale * dpi), newArtFaces: FramesDrawn > 0);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(LetterboxColour);
         if (FramesDrawn == 0) StartupTrace.Mark("first frame: drawing");
@@ -227,6 +227,7 @@ public sealed class GameWindow : IScriptTarget, IDisposable
         Raylib.EndDrawing();
         if (FramesDrawn == 0) StartupTrace.Mark("first frame: presented");
         FramesDrawn++;
+        _renderer.Vectors.AfterFrame(); // what was painted is read back for the drawing cache once shown
         if (FramesDrawn == 2) _fonts.Prewarm(); // after the first frame, not in its way
     }
 

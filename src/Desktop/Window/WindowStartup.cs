@@ -1,6 +1,7 @@
 using BrandOrigins.Desktop.Audio;
 using BrandOrigins.Desktop.Fonts;
 using BrandOrigins.Desktop.Launch;
+using BrandOrigins.Desktop.Rendering;
 using BrandOrigins.Engine;
 using BrandOrigins.Engine.Content;
 using BrandOrigins.Engine.Device;
@@ -36,6 +37,16 @@ public sealed class WindowStartup
     public TextWriter Report { get; }
     public Task<(GameSession Session, SqliteStore Store, DesktopDevice Device, ScriptNetwork Network)> Session { get; }
 
+    /// <summary>The drawing cache with the first screen's entries read, or null when it is turned off.</summary>
+    public Task<DrawingCache?> Drawings { get; private init; } = Task.FromResult<DrawingCache?>(null);
+
+    /// <summary>
+    /// The drawing cache once read, waiting a moment for it at most: a slow disk costs the
+    /// speed-up, never the start.
+    /// </summary>
+    public DrawingCache? TakeDrawings() =>
+        Drawings.Wait(TimeSpan.FromMilliseconds(500)) && Drawings.IsCompletedSuccessfully ? Drawings.Result : null;
+
     /// <summary>The size --window-size asked for, which wins over the one the window was left at; null for none.</summary>
     public (int Width, int Height)? WindowSize { get; private init; }
 
@@ -68,7 +79,16 @@ public sealed class WindowStartup
         });
         var audio = new RaylibAudioOutput(report);
         var session = Task.Run(() => StartSession(options, content, audio, report));
-        return new WindowStartup(fonts, audio, session, options.DataFolderPath(), report) { WindowSize = options.WindowSize };
+        // the first screen's drawings as the last start painted them, read while the window opens
+        var drawings = DrawingCache.FolderFor(options) is { } folder
+            ? Task.Run(() =>
+            {
+                var cache = DrawingCache.Open(folder);
+                StartupTrace.Mark($"drawing cache read: {cache.Preloaded} for the first screen");
+                return (DrawingCache?)cache;
+            })
+            : Task.FromResult<DrawingCache?>(null);
+        return new WindowStartup(fonts, audio, session, options.DataFolderPath(), report) { WindowSize = options.WindowSize, Drawings = drawings };
     }
 
     private static (GameSession, SqliteStore, DesktopDevice, ScriptNetwork) StartSession(

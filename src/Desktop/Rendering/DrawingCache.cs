@@ -1,0 +1,403 @@
+using System.Buffers.Binary;
+using System.Security.Cryptography;
+using System.Text;
+using BrandOrigins.Engine.Graphics;
+using BrandOrigins.Engine.Storage;
+
+namespace BrandOrigins.Desktop.Rendering;
+
+/// <summary>The finished pixels of a painted drawing: premultiplied RGBA rows, as its texture holds them.</summary>
+public sealed record DrawingPixels(int Width, int Height, byte[] Rgba);
+
+/// <summary>
+/// The painted drawings kept on disk between starts, so a start after the first uploads the
+/// title's drawings instead of painting them (painting is most of a first frame on a software
+/// renderer). An entry is named by a key made of everything that decides its pixels (the
+/// drawing, its size, the painter and the font data its text uses), and it is checked when read:
+/// an entry that is damaged, cut short or made for another key is never shown, only painted
+/// again and written over. The first screen's entries are read by a worker while the window
+/// opens; writing happens on a worker too, to a temporary file renamed into place, so a crash
+/// never leaves half an entry under a real name. A full disk or a folder that cannot be written
+/// only costs the speed-up: the game paints as it would without the cache.
+/// </summary>
+public sealed class DrawingCache : IDisposable
+{
+    /// <summary>Set to "off" (or 0) to paint every drawing afresh and keep nothing on disk.</summary>
+    public const string EnvironmentVariable = "BRAND_ORIGINS_DRAWING_CACHE";
+
+    /// <summary>Above this many bytes of entries, the ones used longest ago are deleted.</summary>
+    public const long DefaultBudget = 64L * 1024 * 1024;
+
+    private const int FormatVersion = 1;
+    private const int KeyBytes = 32;
+    private const int HeaderSize = 4 + 4 + KeyBytes + 4 + 4 + 8 + 32;
+    private const string Suffix = ".px";
+    private const string FirstScreenFile = "first-screen.txt";
+    private const int MaxFirstScreen = 64;
+    private static ReadOnlySpan<byte> Magic => "BODC"u8;
+
+    private readonly Dictionary<string, DrawingPixels> _preloaded;
+    private readonly HashSet<string> _firstScreen;
+    private readonly long _budget;
+    private readonly object _lock = new();
+    private Task _writes = Task.CompletedTask;
+    private volatile bool _cannotWrite;
+
+    private DrawingCache(string folder, Dictionary<string, DrawingPixels> preloaded, HashSet<string> firstScreen, long budget)
+    {
+        Folder = folder;
+        _preloaded = preloaded;
+        _firstScreen = firstScreen;
+        _budget = budget;
+    }
+
+    public string Folder { get; }
+
+    /// <summary>Entries read ahead for the first screen and not taken yet.</summary>
+    public int Preloaded
+    {
+        get { lock (_lock) return _preloaded.Count; }
+    }
+
+    /// <summary>Whether a write failed (a full disk, a read-only folder): nothing more is written this session.</summary>
+    public bool WritesFailed => _cannotWrite;
+
+    /// <summary>
+    /// The cache's folder for these options, or null when it is turned off: under the data folder
+    /// when one was chosen (--data-dir or its variable), so a start on a folder of its own shares
+    /// nothing with others; else the platform's per-user cache folder.
+    /// </summary>
+    public static string? FolderFor(Launch.LaunchOptions options, Func<string, string?>? env = null)
+    {
+        env ??= Environment.GetEnvironmentVariable;
+        if (options.NoDrawingCache || IsOff(env(EnvironmentVariable))) return null;
+        if (options.DataDir is { Length: > 0 } || !string.IsNullOrWhiteSpace(env(DataFolder.EnvironmentVariable)))
+            return Path.Combine(options.DataFolderPath(env), "cache", "drawings");
+        return Path.Combine(DefaultRoot(env), "drawings");
+    }
+
+    private static bool IsOff(string? value) =>
+        value is not null && value.Trim().ToLowerInvariant() is "off" or "0" or "no" or "false";
+
+    /// <summary>
+    /// The platform's per-user cache folder: $XDG_CACHE_HOME/brand-origins (default
+    /// ~/.cache/brand-origins) on Linux, %LOCALAPPDATA%\BrandOrigins\Cache on Windows,
+    /// ~/Library/Caches/BrandOrigins on macOS.
+    /// </summary>
+    public static string DefaultRoot(Func<string, string?>? env = null)
+    {
+        env ??= Environment.GetEnvironmentVariable;
+        if (OperatingSystem.IsWindows())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "BrandOrigins", "Cache");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (OperatingSystem.IsMacOS()) return Path.Combine(home, "Library", "Caches", "BrandOrigins");
+        var xdg = env("XDG_CACHE_HOME");
+        var root = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".cache");
+        return Path.Combine(root, "brand-origins");
+    }
+
+    /// <summary>
+    /// Opens the cache in <paramref name="folder"/> and reads the entries the last start's first
+    /// screen used (any thread; the window's start runs it on a worker). Never fails: a folder
+    /// that cannot be read is an empty cache.
+    /// </summary>
+    public static DrawingCache Open(string folder, long budget = DefaultBudget)
+    {
+        var preloaded = new Dictionary<string, DrawingPixels>(StringComparer.Ordinal);
+        var firstScreen = new HashSet<string>(StringComparer.Ordinal);
+        try
+        {
+            foreach (var line in File.ReadLines(Path.Combine(folder, FirstScreenFile)).Take(MaxFirstScreen))
+                if (IsKey(line)) firstScreen.Add(line);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // no first screen recorded yet
+        }
+        var read = new DrawingPixels?[firstScreen.Count];
+        var keys = firstScreen.ToArray();
+        Parallel.For(0, keys.Length, i =>
+        {
+            read[i] = Read(folder, keys[i]);
+            if (read[i] is not null) Touch(PathOf(folder, keys[i]));
+        });
+        for (int i = 0; i < keys.Length; i++)
+            if (read[i] is { } p) preloaded[keys[i]] = p;
+        return new DrawingCache(folder, preloaded, firstScreen, budget);
+    }
+
+    /// <summary>Marks an entry used, so trimming keeps it, at most once a day (a read-only folder is left as it is).</summary>
+    private static void Touch(string path)
+    {
+        try
+        {
+            var now = DateTime.UtcNow;
+            if (now - File.GetLastWriteTimeUtc(path) > TimeSpan.FromDays(1)) File.SetLastWriteTimeUtc(path, now);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private static bool IsKey(string s) => s.Length == KeyBytes * 2 && s.All(Uri.IsHexDigit);
+
+    /// <summary>The pixels stored under <paramref name="key"/> for that size, or null (window thread; read ahead or from disk).</summary>
+    public DrawingPixels? Take(string key, int width, int height)
+    {
+        DrawingPixels? found;
+        lock (_lock)
+        {
+            if (_preloaded.Remove(key, out found)) return found.Width == width && found.Height == height ? found : null;
+        }
+        found = Read(Folder, key);
+        return found is { } p && p.Width == width && p.Height == height ? p : null;
+    }
+
+    /// <summary>Stores the pixels under <paramref name="key"/>, on a worker (the caller hands them over).</summary>
+    public void Save(string key, DrawingPixels pixels) => Enqueue(() =>
+    {
+        Write(Folder, key, pixels);
+        Trim(Folder, _budget);
+    });
+
+    /// <summary>Records the keys the first screen used, for the next start to read ahead (written only when they changed).</summary>
+    public void SetFirstScreen(IReadOnlyCollection<string> keys)
+    {
+        if (keys.Count == 0 || _firstScreen.SetEquals(keys)) return;
+        var text = string.Join('\n', keys.Take(MaxFirstScreen)) + "\n";
+        Enqueue(() => WriteFile(Folder, FirstScreenFile, Encoding.ASCII.GetBytes(text)));
+    }
+
+    private void Enqueue(Action write)
+    {
+        if (_cannotWrite) return;
+        lock (_lock)
+        {
+            _writes = _writes.ContinueWith(_ =>
+            {
+                if (_cannotWrite) return;
+                try
+                {
+                    write();
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // a full disk, a read-only or missing folder: the drawings are painted as without a cache
+                    _cannotWrite = true;
+                }
+            }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        }
+    }
+
+    /// <summary>Waits for the writes asked for so far; false if they did not finish in time.</summary>
+    public bool Flush(TimeSpan timeout)
+    {
+        Task writes;
+        lock (_lock) writes = _writes;
+        return writes.Wait(timeout);
+    }
+
+    public void Dispose() => Flush(TimeSpan.FromSeconds(5));
+
+    // ---- entries --------------------------------------------------------------------------------
+
+    // An entry: "BODC", the format's version, the key, width and height, the pixels' length and
+    // their SHA-256 (all little-endian), then the pixels.
+
+    private static string PathOf(string folder, string key) => Path.Combine(folder, key + Suffix);
+
+    /// <summary>The entry stored under <paramref name="key"/> if it is whole and made for that key; null for anything else.</summary>
+    public static DrawingPixels? Read(string folder, string key)
+    {
+        if (!IsKey(key)) return null;
+        try
+        {
+            using var file = new FileStream(PathOf(folder, key), FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+            Span<byte> header = stackalloc byte[HeaderSize];
+            if (file.ReadAtLeast(header, HeaderSize, throwOnEndOfStream: false) < HeaderSize) return null;
+            if (!header[..4].SequenceEqual(Magic) || BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != FormatVersion) return null;
+            if (!header.Slice(8, KeyBytes).SequenceEqual(Convert.FromHexString(key))) return null;
+            int width = BinaryPrimitives.ReadInt32LittleEndian(header[(8 + KeyBytes)..]);
+            int height = BinaryPrimitives.ReadInt32LittleEndian(header[(12 + KeyBytes)..]);
+            long length = BinaryPrimitives.ReadInt64LittleEndian(header[(16 + KeyBytes)..]);
+            if (width <= 0 || height <= 0 || width > 4096 || height > 4096 || length != (long)width * height * 4) return null;
+            if (file.Length != HeaderSize + length) return null;
+            var rgba = new byte[length];
+            if (file.ReadAtLeast(rgba, rgba.Length, throwOnEndOfStream: false) < rgba.Length) return null;
+            if (!SHA256.HashData(rgba).AsSpan().SequenceEqual(header[(24 + KeyBytes)..])) return null;
+            return new DrawingPixels(width, height, rgba);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Writes an entry (to a temporary file, then renamed over any old one).</summary>
+    /// <exception cref="IOException">The disk is full, or the folder cannot be made or written.</exception>
+    public static void Write(string folder, string key, DrawingPixels pixels)
+    {
+        var header = new byte[HeaderSize];
+        Magic.CopyTo(header);
+        BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(4), FormatVersion);
+        Convert.FromHexString(key).CopyTo(header, 8);
+        BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(8 + KeyBytes), pixels.Width);
+        BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(12 + KeyBytes), pixels.Height);
+        BinaryPrimitives.WriteInt64LittleEndian(header.AsSpan(16 + KeyBytes), pixels.Rgba.LongLength);
+        SHA256.HashData(pixels.Rgba).CopyTo(header, 24 + KeyBytes);
+        WriteFile(folder, key + Suffix, header, pixels.Rgba);
+    }
+
+    private static void WriteFile(string folder, string name, byte[] first, byte[]? second = null)
+    {
+        Directory.CreateDirectory(folder);
+        var temp = Path.Combine(folder, $"{name}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
+        try
+        {
+            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1))
+            {
+                file.Write(first);
+                if (second is not null) file.Write(second);
+            }
+            File.Move(temp, Path.Combine(folder, name), overwrite: true);
+        }
+        catch
+        {
+            try { File.Delete(temp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Deletes the entries written longest ago until the rest fit well within the budget, and
+    /// temporary files that a crashed start left behind.
+    /// </summary>
+    public static void Trim(string folder, long budget)
+    {
+        var now = DateTime.UtcNow;
+        var entries = new List<FileInfo>();
+        long total = 0;
+        foreach (var f in new DirectoryInfo(folder).EnumerateFiles())
+        {
+            if (f.Name.EndsWith(".tmp", StringComparison.Ordinal))
+            {
+                if (now - f.LastWriteTimeUtc > TimeSpan.FromMinutes(10)) TryDelete(f);
+            }
+            else if (f.Name.EndsWith(Suffix, StringComparison.Ordinal))
+            {
+                entries.Add(f);
+                total += f.Length;
+            }
+        }
+        if (total <= budget) return;
+        foreach (var f in entries.OrderBy(f => f.LastWriteTimeUtc))
+        {
+            if (total <= budget * 3 / 4) break;
+            long length = f.Length;
+            if (TryDelete(f)) total -= length;
+        }
+    }
+
+    private static bool TryDelete(FileInfo f)
+    {
+        try
+        {
+            f.Delete();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    // ---- keys -----------------------------------------------------------------------------------
+
+    /// <summary>
+    /// What every entry's key starts from: the painter's version, which changes with any change
+    /// to how drawings are painted, and the build itself (its program files' sizes and times), so
+    /// a new build never shows what an older one painted.
+    /// </summary>
+    private static readonly byte[] BuildStamp = MakeBuildStamp();
+
+    private static byte[] MakeBuildStamp()
+    {
+        var text = new StringBuilder($"painter {VectorCache.PainterVersion}");
+        // on the JIT the painting code is in these two; compiled ahead of time, all of it is in the program
+        var files = new[] { "brand-origins.dll", "BrandOrigins.Engine.dll" }
+            .Select(f => Path.Combine(AppContext.BaseDirectory, f)).Where(File.Exists).ToList();
+        if (files.Count == 0 && Environment.ProcessPath is { } exe) files.Add(exe);
+        foreach (var f in files)
+        {
+            try
+            {
+                var info = new FileInfo(f);
+                text.Append($"|{info.Name} {info.Length} {info.LastWriteTimeUtc.Ticks}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                text.Append($"|{f} unknown {Guid.NewGuid()}"); // never matches: better paint than show a stale picture
+            }
+        }
+        return SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString()));
+    }
+
+    /// <summary>The key of <paramref name="art"/> painted at that size, its text set in the faces <paramref name="fonts"/> names.</summary>
+    public static string KeyOf(byte[] contentHash, int width, int height, IEnumerable<string> fonts)
+    {
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        hash.AppendData(BuildStamp);
+        hash.AppendData(contentHash);
+        Span<byte> size = stackalloc byte[12];
+        BinaryPrimitives.WriteInt32LittleEndian(size, width);
+        BinaryPrimitives.WriteInt32LittleEndian(size[4..], height);
+        BinaryPrimitives.WriteInt32LittleEndian(size[8..], VectorCache.Supersample);
+        hash.AppendData(size);
+        foreach (var f in fonts) hash.AppendData(Encoding.UTF8.GetBytes(f + "\n"));
+        return Convert.ToHexString(hash.GetHashAndReset());
+    }
+
+    /// <summary>A hash of everything a drawing holds: its size and every field of every shape.</summary>
+    public static byte[] ContentHash(VectorArt art)
+    {
+        using var ms = new MemoryStream();
+        using (var w = new BinaryWriter(ms, Encoding.UTF8, leaveOpen: true))
+        {
+            w.Write(art.Width);
+            w.Write(art.Height);
+            w.Write(art.Shapes.Count);
+            foreach (var s in art.Shapes)
+            {
+                w.Write((int)s.Kind);
+                w.Write(s.Color.R); w.Write(s.Color.G); w.Write(s.Color.B); w.Write(s.Color.A);
+                Floats(w, s.Values);
+                w.Write(s.Radius);
+                w.Write(s.From.HasValue); w.Write(s.From ?? 0);
+                w.Write(s.To.HasValue); w.Write(s.To ?? 0);
+                w.Write(s.Points);
+                w.Write(s.Inner);
+                w.Write(s.Rotation);
+                w.Write(s.Width);
+                w.Write(s.Polygon.Length);
+                foreach (var p in s.Polygon) { w.Write(p.X); w.Write(p.Y); }
+                w.Write(s.Text);
+                w.Write(s.At.X); w.Write(s.At.Y);
+                w.Write(s.Size);
+                w.Write(s.Font);
+                w.Write(s.Bold);
+                w.Write(s.MaxWidth);
+                Floats(w, s.Box);
+                w.Write(s.BoxRadius);
+                w.Write(s.MinSize);
+                w.Write(s.Spacing);
+            }
+        }
+        return SHA256.HashData(ms.GetBuffer().AsSpan(0, (int)ms.Length));
+    }
+
+    private static void Floats(BinaryWriter w, float[] values)
+    {
+        w.Write(values.Length);
+        foreach (var v in values) w.Write(v);
+    }
+}
