@@ -192,6 +192,7 @@ net on
 tap POPUP.popups[13]/Video Button
 wait 1.5
 shot $dir/27-ad-screen.png
+wait 6
 press Escape
 wait 1.5
 press Escape
