@@ -14,6 +14,7 @@ public class FontAndSoundTests
         Assert.Contains('ç', c.Labels);            // Portuguese
         Assert.Contains('ñ', c.Labels);            // Spanish
         Assert.All(Enumerable.Range(0x20, 0x5F), cp => Assert.Contains(cp, c.Labels));
+        Assert.Contains('±', c.Labels);            // written by the code, in no content file
         Assert.Equal(c.Labels.Order(), c.Labels);  // sorted, and each once
         Assert.Equal(c.Labels.Length, c.Labels.Distinct().Count());
         Assert.Contains('Š', c.Art);               // a brand card's name (Škoda)

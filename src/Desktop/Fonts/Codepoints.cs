@@ -23,6 +23,9 @@ public sealed class Codepoints
     /// <summary>What the vector drawings set in type: the brand cards' names and the art's texts, and ASCII.</summary>
     public int[] Art { get; }
 
+    /// <summary>The marks past ASCII that the code writes itself: the developer panel's load time, "1.2±0.8".</summary>
+    public const string CodeMarks = "±";
+
     public static readonly string[] Sources =
         [.. BrandOrigins.ContentCheck.Tables, Catalogue.CataloguePath, GameArt.ArtPath];
 
@@ -39,6 +42,7 @@ public sealed class Codepoints
             labels.Add(c);
             art.Add(c);
         }
+        foreach (var c in CodeMarks) labels.Add(c);
         foreach (var source in Sources)
         {
             byte[] bytes;
