@@ -532,6 +532,46 @@ public class AdsTests
         Assert.False(host.Gameplay.AdServiceA.RewardedVideo.IsLoaded());
     }
 
+    /// <summary>
+    /// Close takes the whole panel above the screen, the ad tests hanging below its tools too, also
+    /// when it comes a moment after the ad tests were opened; it opens again with its tools only.
+    /// </summary>
+    [Theory]
+    [InlineData(0.0)]
+    [InlineData(0.1)]
+    [InlineData(1.0)]
+    public void Closing_the_developer_panel_leaves_nothing_of_it_on_the_screen(double afterAdTests)
+    {
+        var host = Play.Launch().OpenDeveloperPanel();
+        var decor = host.Decor;
+        host.Tap(decor.ADcontrolButtonObject);
+        host.Wait(afterAdTests);
+        host.Tap(decor.cheats.Child("Close Cheats"));
+        host.Settle();
+        Assert.Empty(ShownOnCanvas(decor.cheats));
+
+        host.OpenDeveloperPanel();
+        Assert.False(host.Gameplay.adBehaviourStrip.ActiveSelf);
+        Assert.True(decor.ADcontrolButtonObject.ActiveInHierarchy);
+        var rect = BrandOrigins.Engine.Placement.Of(decor.cheats).CanvasRect(decor.cheats);
+        Assert.Equal((1920f, 1920f - SceneBuilder.DeveloperPanelHeight), (rect.YMax, rect.Y));
+    }
+
+    /// <summary>The paths of the nodes under <paramref name="root"/> that are shown and reach onto the canvas.</summary>
+    private static List<string> ShownOnCanvas(BrandOrigins.Engine.Node root)
+    {
+        var found = new List<string>();
+        void Walk(BrandOrigins.Engine.Node n)
+        {
+            if (!n.ActiveSelf) return;
+            var r = BrandOrigins.Engine.Placement.Of(n).CanvasRect(n);
+            if (r.Y < 1920 - 0.5f && r.YMax > 0.5f) found.Add($"{n.PathFromRoot} {r}");
+            foreach (var c in n.Children) Walk(c);
+        }
+        Walk(root);
+        return found;
+    }
+
     [Fact]
     public void A_video_that_fails_to_load_leaves_the_loaded_interstitial_and_banner_in_place()
     {

@@ -19,10 +19,6 @@ public partial class LayoutTests
         ["Black Out 2"] = "a dimming layer",
         ["Black Out 3"] = "a dimming layer",
         ["Black Out 4"] = "a dimming layer",
-        // the developer panel is a testers' strip that slides over the header, not a player's control
-        ["Plus Hearts"] = "developer panel", ["Reset Hearts"] = "developer panel", ["Plus Stars"] = "developer panel",
-        ["All Levels"] = "developer panel", ["Show Answer"] = "developer panel", ["Close Cheats"] = "developer panel",
-        ["AD Control"] = "developer panel",
     };
 
     /// <summary>Minimum font sizes by role.</summary>
@@ -76,8 +72,9 @@ public partial class LayoutTests
         ["rate us"] = h => h.Popups.RateUS(),
         ["more games"] = h => { h.ToLevel(0, 0); h.Popups.AD_Tavero(); },
         ["policy"] = h => h.Popups.ShowPopup(PopupType.Policy),
-        ["developer panel"] = h => { for (int i = 0; i < 5; i++) h.Decor.CheatSecurity(); },
-        ["developer panel, ad behaviour"] = h => { for (int i = 0; i < 5; i++) h.Decor.CheatSecurity(); h.Decor.ADcontrolButton(); },
+        ["developer panel"] = h => h.OpenDeveloperPanel(),
+        ["developer panel, ad tests"] = h => { h.OpenDeveloperPanel(); h.Tap(h.Decor.ADcontrolButtonObject); },
+        ["developer panel over a level"] = h => { h.OpenDeveloperPanel(); h.ToLevel(0, 0); },
         ["rewarded video"] = h => { h.ToLevel(0, 0); h.Gameplay.ShowRewardAD("get5"); h.Wait(AdScreen.SkipAfterSeconds); },
         ["rewarded video, skip question"] = h => { h.ToLevel(0, 0); h.Gameplay.ShowRewardAD("get5"); h.Wait(AdScreen.SkipAfterSeconds); h.Tap(h.Ads!.Screen.View.Skip); },
         ["interstitial, closable"] = h => { h.ToParts(); h.Gameplay.AdAInterstitial(); h.Wait(SimulatedAds.InterstitialSeconds + 0.1); },

@@ -18,6 +18,23 @@ internal static class Play
         return host;
     }
 
+    /// <summary>
+    /// On the title, the developer panel as a tester opens it: five taps on the maker's logo (the
+    /// first time only: then it has gone), then five on the corner it woke.
+    /// </summary>
+    public static HeadlessHost OpenDeveloperPanel(this HeadlessHost host)
+    {
+        if (!host.Decor.cheatone)
+        {
+            for (int i = 0; i < 5; i++) host.Tap(host.Decor.velmora);
+            host.Settle();
+        }
+        for (int i = 0; i < 5; i++) host.Tap(host.Decor.cheatsecurity);
+        host.Settle();
+        Assert.True(host.Decor.cheatsactive);
+        return host;
+    }
+
     /// <summary>Title → parts screen, by the start button.</summary>
     public static HeadlessHost ToParts(this HeadlessHost host)
     {

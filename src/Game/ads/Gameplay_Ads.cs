@@ -313,11 +313,13 @@ public sealed partial class Gameplay_Controller : IAdServiceBListener
     private static readonly double[] DevFails = [0, 0.1, 0.5, 1];
     private static readonly double[] DevLeaves = [0, 0.25, 1];
 
-    /// <summary>Shows the behaviour rows (with the ad tests); only for the simulated services.</summary>
+    /// <summary>Shows the ad tests, with the behaviour rows only for the simulated services.</summary>
     public void ShowAdBehaviour()
     {
-        if (AdServiceA is not SimulatedAds) return;
         adBehaviourStrip.SetActive(true);
+        bool simulated = AdServiceA is SimulatedAds;
+        foreach (var labels in devAdLabels.Values)
+            foreach (var label in labels) label.Node.Parent!.SetActive(simulated);
         ShowDevAdLabels();
     }
 

@@ -15,10 +15,12 @@ public sealed partial class Gameplay_Controller
     {
         var decor = Decor;
         decor.cheatsactive = false;
-        decor.cheats.MoveAnchoredYTo(81.2f, 0.6f, false);
+        decor.cheats.MoveAnchoredYTo(SceneBuilder.DeveloperPanelHeight / 2, 0.6f, false);
         decor.ADcontrol = false;
         decor.ADcontrolButtonObject.SetActive(true);
         foreach (var b in decor.AdTestButtons) b.SetActive(false);
+        // the ad tests hang below the tools: left shown, they would stay on the screen over the header
+        adBehaviourStrip.SetActive(false);
     }
 
     public void AllLevels()

@@ -27,6 +27,8 @@ public sealed partial class Decor_Controller
         cheatOnePoint++;
         if (cheatOnePoint != 5) return;
         cheatone = true;
+        // gone above the screen, the logo is no control any more: no hand, no focus, nothing to press
+        velmora.Button!.Interactable = false;
         velmora.MoveAnchoredYTo(80.5f, 0.6f, false, () => velmora.Image!.Color = new Color4(0, 0, 0, 0));
         cheatsecurity.SetActive(true);
     }
@@ -39,7 +41,7 @@ public sealed partial class Decor_Controller
         if (cheatPoint != 5) return;
         cheatsactive = true;
         cheats.SetActive(true);
-        cheats.MoveAnchoredYTo(-81.2f, 0.6f, false);
+        cheats.MoveAnchoredYTo(-SceneBuilder.DeveloperPanelHeight / 2, 0.6f, false);
         cheatPoint = 0;
     }
 

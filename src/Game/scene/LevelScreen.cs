@@ -61,7 +61,8 @@ public static partial class SceneBuilder
         orbano.SetUniformScale(0);
         g.orbano = orbano;
 
-        var cheat = Ui.Button(panel, "Cheat Button", 110, -250, 150, 110, art.ButtonFace, Palette.RightDark, g.ShowAnswerCheat).Anchor(0, 1).Hidden();
+        // the developer panel's solve button, inside the side margin
+        var cheat = Ui.Button(panel, "Cheat Button", 48 + 75, -250, 150, 110, art.ButtonFace, Palette.RightDark, g.ShowAnswerCheat).Anchor(0, 1).Hidden();
         Ui.Icon(cheat, "Icon", art["check"], 0, 0, 64, Color4.White);
         cheat.SetUniformScale(0);
         g.cheatButton = cheat;

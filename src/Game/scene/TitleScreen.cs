@@ -33,8 +33,8 @@ public static partial class SceneBuilder
         velmora.SetUniformScale(0);
         decor.velmora = velmora;
 
-        // the developer panel's hidden target: a blank corner of the title screen
-        var security = Ui.Box(root, "Cheat Security", -70, -70, 140, 140).Anchor(1, 1).Hidden();
+        // the developer panel's hidden target: a blank corner of the title screen, inside the margins
+        var security = Ui.Box(root, "Cheat Security", -48 - 70, -64 - 70, 140, 140).Anchor(1, 1).Hidden();
         security.Paint(null, Color4.Clear);
         security.AddButton(new Custom_Button { OnClick = decor.CheatSecurity });
         decor.cheatsecurity = security;
