@@ -37,10 +37,15 @@ public static class WindowBench
         {
             var contenders = new List<Contender>
             {
+                // the drawing cache lives in the data folder: the untimed first run below fills it
                 new("Brand Origins, development build (JIT)", DotnetHost(), [game, "--first-frame-only", "--data-dir", Path.Combine(data.FullName, "dev")]),
+                new("  the same, drawing cache off", DotnetHost(), [game, "--first-frame-only", "--no-drawing-cache", "--data-dir", Path.Combine(data.FullName, "dev-off")]),
             };
             if (ReleaseBuild() is { } release)
+            {
                 contenders.Add(new("Brand Origins, release build (native)", release, ["--first-frame-only", "--data-dir", Path.Combine(data.FullName, "release")]));
+                contenders.Add(new("  the same, drawing cache off", release, ["--first-frame-only", "--no-drawing-cache", "--data-dir", Path.Combine(data.FullName, "release-off")]));
+            }
             var bare = new Contender("bare Raylib-cs window (JIT)", DotnetHost(), [bench, BareWindow.Command]);
             contenders.Add(bare);
             // one untimed run of each fills the disk cache and creates the store, as on any machine the game ran on before

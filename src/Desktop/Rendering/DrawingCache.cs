@@ -163,6 +163,8 @@ public sealed class DrawingCache : IDisposable
     /// <summary>Records the keys the first screen used, for the next start to read ahead (written only when they changed).</summary>
     public void SetFirstScreen(IReadOnlyCollection<string> keys)
     {
+        // what the first screen did not take (the window opened at another size) is not kept in memory
+        lock (_lock) _preloaded.Clear();
         if (keys.Count == 0 || _firstScreen.SetEquals(keys)) return;
         var text = string.Join('\n', keys.Take(MaxFirstScreen)) + "\n";
         Enqueue(() => WriteFile(Folder, FirstScreenFile, Encoding.ASCII.GetBytes(text)));

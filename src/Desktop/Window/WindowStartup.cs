@@ -44,8 +44,17 @@ public sealed class WindowStartup
     /// The drawing cache once read, waiting a moment for it at most: a slow disk costs the
     /// speed-up, never the start.
     /// </summary>
-    public DrawingCache? TakeDrawings() =>
-        Drawings.Wait(TimeSpan.FromMilliseconds(500)) && Drawings.IsCompletedSuccessfully ? Drawings.Result : null;
+    public DrawingCache? TakeDrawings()
+    {
+        try
+        {
+            return Drawings.Wait(TimeSpan.FromMilliseconds(500)) ? Drawings.Result : null;
+        }
+        catch (AggregateException)
+        {
+            return null; // whatever went wrong reading it, the drawings are painted
+        }
+    }
 
     /// <summary>The size --window-size asked for, which wins over the one the window was left at; null for none.</summary>
     public (int Width, int Height)? WindowSize { get; private init; }
