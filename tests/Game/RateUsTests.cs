@@ -9,10 +9,10 @@ public class RateUsTests
     private static Rect At(Node n) => Placement.Of(n).CanvasRect(n);
 
     [Theory]
-    [InlineData(Localization.English, "Rate Brand Origins", "Rate")]
-    [InlineData(Localization.Russian, "Оцени Brand Origins", "Оценить")]
-    [InlineData(Localization.Portuguese, "Avalie o Brand Origins", "Avaliar")]
-    [InlineData(Localization.Spanish, "Valora Brand Origins", "Valorar")]
+    [InlineData(Localization.English, "Rate the game", "Rate")]
+    [InlineData(Localization.Russian, "Оцени игру", "Оценить")]
+    [InlineData(Localization.Portuguese, "Avalie o jogo", "Avaliar")]
+    [InlineData(Localization.Spanish, "Valora el juego", "Valorar")]
     public void The_popup_has_a_title_and_shows_where_the_rate_button_comes_before_any_star(int language, string title, string rate)
     {
         var store = new MemoryStore();

@@ -8,6 +8,9 @@ public static partial class SceneBuilder
 {
     private const float TitleSize = 64, BodySize = 40, ButtonTextSize = 48;
 
+    /// <summary>How far a title without a close button beside it keeps from the card's sides.</summary>
+    private const float TitleInset = 40;
+
     /// <summary>The four dimming layers and every popup and nested popup, above all screens.</summary>
     private static void BuildPopups(Parts p)
     {
@@ -103,7 +106,11 @@ public static partial class SceneBuilder
         return card;
     }
 
-    /// <summary>A popup's title; its width keeps clear of the close button in the top-right corner.</summary>
+    /// <summary>
+    /// A popup's title; its width keeps clear of the close button in the top-right corner. A popup
+    /// without one gives its title the card's width less <see cref="TitleInset"/> a side, so that a
+    /// long title keeps the title's size rather than shrinking.
+    /// </summary>
     private static Label Title(Node card, string name = "Text Title", float y = -80, float width = 600) =>
         Ui.Text(card, name, 0, y, width, 90, TitleSize, Palette.Text, bold: true).Node.Anchor(0.5f, 1).Label!;
 
@@ -130,7 +137,7 @@ public static partial class SceneBuilder
     private static PolicyView PolicyPopup(Parts p, Node layer)
     {
         var card = Card(p, layer, "Policy", 920, 1000);
-        var title = Title(card);
+        var title = Title(card, width: 920 - 2 * TitleInset);
         p.Texts.Add(title, "policy title");
         Ui.Icon(card, "Icon", p.Art["lock"], 0, 270, 120, Palette.PrimaryDark);
         var body = Body(card, "Text", -10, 400);
@@ -348,7 +355,7 @@ public static partial class SceneBuilder
     private static QuestionView Question(Parts p, Node layer, string name, float height, float bodyY, float bodyHeight, Action cancel, Action confirm)
     {
         var card = Card(p, layer, name, 880, height);
-        var title = Title(card);
+        var title = Title(card, width: 880 - 2 * TitleInset);
         var body = Body(card, "Text", bodyY, bodyHeight);
         var panel = Ui.Box(card, "Panel", 0, -height / 2 + 120, 800, 140);
         var no = WideButton(p, panel, "Cancel Button", -200, 0, 370, Color4.FromBytes(236, 242, 250), Palette.Text, cancel);
