@@ -28,8 +28,9 @@ public static partial class SceneBuilder
         var root = Ui.Fill(p.Root, "Ad Screen").Hidden();
         root.Paint(null, Color4.FromBytes(18, 24, 38), raycast: true);
 
-        // the neutral badge every ad carries, where the countdown's disc faces it
-        var badge = Ui.Box(root, "Ad Label", 130, -150, 150, 64).Anchor(0, 1);
+        // the neutral badge every ad carries, where the countdown's disc faces it; wide enough for
+        // "Реклама" at caption size between its round ends
+        var badge = Ui.Box(root, "Ad Label", 160, -150, 210, 64).Anchor(0, 1);
         badge.Paint(art.Pill, Color4.White.WithAlpha(0.15f));
         var adLabel = Ui.Caption(badge, "Text", 34, Color4.White, inset: 6);
         p.Texts.Add(adLabel, "ad label");
@@ -66,10 +67,11 @@ public static partial class SceneBuilder
         ask.Paint(art.Popup, Color4.White, raycast: true);
         var askText = Ui.Text(ask, "Text", 0, 150, 780, 260, 44, Palette.Text, wrap: true);
         p.Texts.Add(askText, "video skip ask");
-        var keep = Ui.Button(ask, "Keep", 0, -100, 680, 124, art.ButtonFace, Palette.PrimaryDark, null);
+        // as wide as the card allows, so that the longer answer keeps the button's size in every language
+        var keep = Ui.Button(ask, "Keep", 0, -100, 760, 124, art.ButtonFace, Palette.PrimaryDark, null);
         var keepText = Ui.Caption(keep, "Text", 48, Color4.White);
         p.Texts.Add(keepText, "video keep");
-        var giveUp = Ui.Button(ask, "Give Up", 0, -250, 680, 124, art.ButtonFace, Color4.FromBytes(236, 242, 250), null);
+        var giveUp = Ui.Button(ask, "Give Up", 0, -250, 760, 124, art.ButtonFace, Color4.FromBytes(236, 242, 250), null);
         var giveUpText = Ui.Caption(giveUp, "Text", 48, Palette.Text);
         p.Texts.Add(giveUpText, "video give up");
 

@@ -54,8 +54,10 @@ public static partial class SceneBuilder
         var back = Ui.Button(bar, "Back Button", -420, lineY, 128, 128, art.PillShadow, Color4.White, p.Decor.ClickOnBackButton);
         Ui.Icon(back, "Icon", art["back"], -4, 0, 70, Palette.PrimaryDark);
 
-        var reveal = Ui.Button(bar, "Hints", 100, lineY, 360, 112, art.ButtonFace, Palette.HintBlue, p.Gameplay.HintClick).Hidden();
-        Ui.Icon(reveal, "Icon", art["hint1"], -126, 0, 68, Color4.White);
+        // wide enough for "Подсказки" at the button's size beside the icon; it grows to the left, so
+        // its right end stays clear of the gift that comes up beside it
+        var reveal = Ui.Button(bar, "Hints", 70, lineY, 420, 112, art.ButtonFace, Palette.HintBlue, p.Gameplay.HintClick).Hidden();
+        Ui.Icon(reveal, "Icon", art["hint1"], -156, 0, 68, Color4.White);
         var label = Ui.Caption(reveal, "Text", 48, Color4.White, inset: 8);
         label.Node.SizeDelta = new Vector2(-116, -8);
         label.Node.AnchoredPosition = new Vector2(44, 0);
@@ -97,7 +99,8 @@ public static partial class SceneBuilder
         p.Decor.egg = Ui.Icon(title, "Egg", art["egg"], 0, 110, 360).Hidden();
         // the companion rises from below the egg to just under it, in a holder at the canvas centre
         var holder = Ui.Box(title, "Egg Holder", 0, -190, 0, 0);
-        var companion = Ui.Box(holder, "For Egg", 0, -260, 800, 150).Hidden();
+        // wide enough that the longest of the four texts takes two lines at its size
+        var companion = Ui.Box(holder, "For Egg", 0, -260, 880, 150).Hidden();
         companion.Paint(art.PillShadow, Color4.White);
         p.Texts.Add(Ui.Caption(companion, "Text", 36, Palette.Text, bold: true, inset: 24), "egg");
         p.Decor.forEgg = companion;
