@@ -170,15 +170,66 @@ public partial class LayoutTests
     }
 
     /// <summary>
-    /// The size a label's letters are drawn at on the canvas: its font size times its scale (the
-    /// parts list is drawn 1.3 times its own size). What a label shrinks to where its text is long
-    /// is not counted here; the font's fit of every text is TextFitTests' part.
+    /// The size a label's letters are drawn at on the canvas: the size its text comes out at in its
+    /// rect, after shrinking to fit where it is long, laid out in the face the window draws it with,
+    /// times its scale (the parts list is drawn 1.3 times its own size). Without the font (a machine
+    /// that has none, outside CI) only the size asked for can be known.
     /// </summary>
-    private static float DrawnSize(Node node, Label label)
+    private static float DrawnSize(Node node, Label label, string text, FontChoice? font)
     {
+        float size = label.FontSize;
+        if (font is not null && label.ShrinkToFit)
+        {
+            var layout = new TextLayout();
+            layout.Build(text, TextRequest.Of(label, node.Size.X, node.Size.Y), font.FileOf(label.Bold ? FontFace.SansBold : FontFace.Sans));
+            size = layout.Size;
+        }
         // a popup not open yet is at scale 0: its labels count at the size they open at
         float scale = MathF.Abs(Placement.Of(node).Scale.Y);
-        return label.FontSize * (scale < 0.01f ? 1 : scale);
+        return size * (scale < 0.01f ? 1 : scale);
+    }
+
+    /// <summary>
+    /// The texts a label takes in turn as the player moves through the game, each at the size it
+    /// comes out at there: every country on an answer button, every explanation under a solved
+    /// level, every pack's name over its levels.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData(Localization.English)]
+    [InlineData(Localization.Russian)]
+    [InlineData(Localization.Portuguese)]
+    [InlineData(Localization.Spanish)]
+    public void Texts_that_change_with_the_level_or_the_pack_keep_their_sizes(int language)
+    {
+        var font = Font();
+        var host = LaunchIn(language).ToLevel(0, 0);
+        var g = host.Gameplay;
+        var problems = new List<string>();
+        for (int part = 0; part < host.Levels.parts.Length; part++)
+        {
+            CheckSize(host.Decor.levelsTitle, Localization.GetStringParts(Gameplay_Controller.D(part + 1))!, font, problems);
+            foreach (var level in host.Levels.parts[part].levels)
+            {
+                foreach (var answer in level.answers)
+                    CheckSize(g.answersText[0], Localization.GetStringCountries(answer)!, font, problems);
+                CheckSize(g.afterAnswerText.Label!, Localization.GetStringAnswers(level.afterAnswer)!, font, problems);
+            }
+        }
+        Assert.True(problems.Count == 0, $"{Localization.ResourceOf(language)}:\n" + string.Join("\n", problems.Distinct()));
+    }
+
+    /// <summary>A title too long for its box shrinks to fit it, and the check counts it at the size it shrinks to.</summary>
+    [SkippableFact]
+    public void The_size_check_sees_a_title_that_shrank_to_fit_its_box()
+    {
+        var font = Font();
+        var title = LaunchIn(Localization.Russian).Popups.noHealthView.Title;
+        var problems = new List<string>();
+        CheckSize(title, "Нет сердечек", font, problems);
+        Assert.Empty(problems);
+        // the popup's old title, which its box once shrank to about 45
+        CheckSize(title, "Сердечки закончились", font, problems);
+        Assert.Contains(problems, p => p.Contains("below 64 for a popup title", StringComparison.Ordinal));
     }
 
     // ---- the header's counters while they change ------------------------------------------------

@@ -1,3 +1,4 @@
+using BrandOrigins.Desktop.Fonts;
 using BrandOrigins.Engine;
 using BrandOrigins.Engine.Storage;
 using BrandOrigins.Hosting;
@@ -39,6 +40,8 @@ public partial class LayoutTests
         // the number of videos on the small pill of a part's offer row reads as a caption beside
         // the offer line, not as a button's title: the row is only 58 high
         ("/ADs Button/Text", "the count on a part's video button", Caption),
+        // the pack's name heads its levels at a popup title's size
+        ("Levels Panel/Title", "a pack's name over its levels", PopupTitle),
     };
 
     /// <summary>The screens and popups walked, each from a fresh start: a name and how to get there.</summary>
@@ -96,7 +99,7 @@ public partial class LayoutTests
         host.Settle();
 
         var problems = new List<string>();
-        Walk(host.Scene.Root, problems);
+        Walk(host.Scene.Root, problems, Fonts.Value);
         Assert.True(problems.Count == 0, $"{screen}, {Localization.ResourceOf(language)}:\n" + string.Join("\n", problems));
     }
 
@@ -105,7 +108,7 @@ public partial class LayoutTests
     /// not, against its role's size. <paramref name="scrolling"/>: inside a clipped list, which
     /// scrolls its buttons past its top and bottom, so only the side margins hold there.
     /// </summary>
-    private static void Walk(Node node, List<string> problems, bool shown = true, bool scrolling = false)
+    private static void Walk(Node node, List<string> problems, FontChoice? font, bool shown = true, bool scrolling = false)
     {
         shown &= node.ActiveSelf;
         var rect = Placement.Of(node).CanvasRect(node);
@@ -115,17 +118,20 @@ public partial class LayoutTests
             && (rect.X < Side - 0.5f || rect.XMax > Width - Side + 0.5f
                 || (!scrolling && (rect.Y < TopBottom - 0.5f || rect.YMax > Height - TopBottom + 0.5f))))
             problems.Add($"{node.PathFromRoot}: {rect} leaves the safe margins");
-        if (node.Label is { } label && !string.IsNullOrEmpty(label.Text))
-        {
-            var (role, least) = RoleOf(node);
-            foreach (var (end, smaller) in SmallerLabels)
-                if (node.PathFromRoot.EndsWith(end, StringComparison.Ordinal)) (role, least) = (smaller.Why, smaller.Size);
-            // as drawn: the parts list is drawn 1.3 times its own size
-            float drawn = DrawnSize(node, label);
-            if (drawn < least - 0.01f)
-                problems.Add($"{node.PathFromRoot} \"{label.Text}\": size {drawn:0.#} on the canvas is below {least} for {role}");
-        }
-        foreach (var child in node.Children) Walk(child, problems, shown, scrolling || node.ClipChildren);
+        if (node.Label is { } label && !string.IsNullOrEmpty(label.Text)) CheckSize(label, label.Text, font, problems);
+        foreach (var child in node.Children) Walk(child, problems, font, shown, scrolling || node.ClipChildren);
+    }
+
+    /// <summary>Whether <paramref name="text"/> on <paramref name="label"/> comes out at least at its role's size on the canvas.</summary>
+    private static void CheckSize(Label label, string text, FontChoice? font, List<string> problems)
+    {
+        var node = label.Node;
+        var (role, least) = RoleOf(node);
+        foreach (var (end, smaller) in SmallerLabels)
+            if (node.PathFromRoot.EndsWith(end, StringComparison.Ordinal)) (role, least) = (smaller.Why, smaller.Size);
+        float drawn = DrawnSize(node, label, text, font);
+        if (drawn < least - 0.01f)
+            problems.Add($"{node.PathFromRoot} \"{text}\": size {drawn:0.#} on the canvas is below {least} for {role}");
     }
 
     /// <summary>
