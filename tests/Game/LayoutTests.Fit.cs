@@ -192,7 +192,8 @@ public partial class LayoutTests
     /// <summary>
     /// The texts a label takes in turn as the player moves through the game, each at the size it
     /// comes out at there: every country on an answer button, every explanation under a solved
-    /// level, every pack's name over its levels.
+    /// level, every pack's name over its levels and on the banner that says it opened, and the
+    /// other two banners.
     /// </summary>
     [SkippableTheory]
     [InlineData(Localization.English)]
@@ -214,6 +215,17 @@ public partial class LayoutTests
                     CheckSize(g.answersText[0], Localization.GetStringCountries(answer)!, font, problems);
                 CheckSize(g.afterAnswerText.Label!, Localization.GetStringAnswers(level.afterAnswer)!, font, problems);
             }
+            // the banner of a pack that opens names it
+            if (part > 0)
+            {
+                g.newLevelPopup(g.panelOfNewLevelUnlock, part);
+                CheckSize(g.panelOfNewLevelUnlockView.Text, g.panelOfNewLevelUnlockView.Text.Text!, font, problems);
+            }
+        }
+        foreach (var banner in new[] { g.panelOf16View, g.allLevelsPopupView })
+        {
+            g.newLevelPopup(banner.Root);
+            CheckSize(banner.Text, banner.Text.Text!, font, problems);
         }
         Assert.True(problems.Count == 0, $"{Localization.ResourceOf(language)}:\n" + string.Join("\n", problems.Distinct()));
     }

@@ -70,6 +70,7 @@ public partial class LayoutTests
         ["exit"] = h => h.Popups.ExitPopup(),
         ["no health"] = h => { h.ToLevel(0, 0); h.Popups.NoHealth(); },
         ["internet"] = h => { h.ToLevel(0, 0); h.Popups.Internet(); },
+        ["hint info"] = h => { h.ToLevel(0, 0); h.Popups.HintInfo(); },
         ["hint instruction"] = h => { h.ToLevel(0, 0); h.Popups.HintInstruction(2); },
         ["no hints"] = h => { h.ToLevel(0, 0); h.Popups.ShowNoHints("firstPopup", 1); },
         ["rate us"] = h => h.Popups.RateUS(),
