@@ -179,13 +179,33 @@ public sealed class SceneRenderer : IDisposable
             if (r.IsEmpty) children = Array.Empty<Node>();
             else PushClip(r);
         }
-        for (int i = 0; i < children.Count; i++)
+        for (int i = FirstUncovered(children, placement); i < children.Count; i++)
         {
             var child = children[i];
             if (child.ActiveSelf) DrawNode(child, placement.Child(child));
         }
         if (clip && children.Count > 0) PopClip();
         _opacity = outerOpacity;
+    }
+
+    /// <summary>
+    /// The first child worth drawing: the last one that covers the whole window opaquely (the ad
+    /// screen) hides every sibling before it, which would otherwise all be drawn for nothing.
+    /// </summary>
+    private int FirstUncovered(IReadOnlyList<Node> children, Placement placement)
+    {
+        for (int i = children.Count - 1; i > 0; i--)
+        {
+            var child = children[i];
+            if (!child.Opaque || !child.ActiveSelf || child.Image is not { } image) continue;
+            if (_opacity * child.Opacity < 1 || image.Opacity < 1 || image.Color.A < 1) continue;
+            var s = _box.ToScreen(placement.Child(child).CanvasRect(child));
+            if (s.X <= 0.5f && s.Y <= 0.5f && s.X + s.W >= _box.WindowWidth - 0.5f && s.Y + s.H >= _box.WindowHeight - 0.5f)
+                return i;
+            if (SpansCanvas(s) && s.Y <= _canvasClip.Y0 + 0.5f && s.Y + s.H >= _canvasClip.Y1 - 0.5f)
+                return i; // drawn on across the bars, so it covers the window too
+        }
+        return 0;
     }
 
     private bool Overlaps((float X, float Y, float W, float H) r)

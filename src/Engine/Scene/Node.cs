@@ -171,6 +171,13 @@ public sealed class Node
     /// <summary>When set, children are drawn and hit only inside this node's rect (a scroll view's viewport).</summary>
     public bool ClipChildren { get; set; }
 
+    /// <summary>
+    /// Set on a node whose own image paints its whole rect opaque (a full-screen card). While it
+    /// is shown fully opaque over the whole canvas, the renderer skips the siblings drawn before it,
+    /// which nobody could see.
+    /// </summary>
+    public bool Opaque { get; set; }
+
     // ---- components -----------------------------------------------------------------------
 
     public Label? Label { get; private set; }

@@ -27,6 +27,7 @@ public static partial class SceneBuilder
         var art = p.Art;
         var root = Ui.Fill(p.Root, "Ad Screen").Hidden();
         root.Paint(null, Color4.FromBytes(18, 24, 38), raycast: true);
+        root.Opaque = true; // nothing of the game under it needs drawing while an ad plays
 
         // the neutral badge every ad carries, where the countdown's disc faces it; wide enough for
         // "Реклама" at caption size between its round ends
