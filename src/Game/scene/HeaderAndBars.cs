@@ -9,6 +9,10 @@ public static partial class SceneBuilder
     // the header's row sits low enough that the settings button keeps the 64-unit top margin
     private const float ContentY = -40;
 
+    // the header's row from the left margin to the right one: the two counters, then the chart
+    // button (on the parts screen) and the settings button, with a clear gap between each
+    private const float CounterWidth = 280, StarsX = -340, HealthX = 10, StatisticsX = 262, SettingsX = 434;
+
     /// <summary>The header: star and heart counters with their icons, and the settings button.</summary>
     private static void BuildHeader(Parts p)
     {
@@ -19,7 +23,7 @@ public static partial class SceneBuilder
 
         Node Counter(string name, string childName, string icon, Color4 tint, float x, out Label label)
         {
-            var pill = Ui.Box(header, name, x, ContentY, 300, 104);
+            var pill = Ui.Box(header, name, x, ContentY, CounterWidth, 104);
             pill.Paint(art.PillShadow, Color4.White);
             // the icon pulses (1.8) around its right edge, so it grows away from the number beside it
             var counterIcon = Ui.Icon(pill, childName, art[icon], -54, 0, 84, tint);
@@ -28,9 +32,9 @@ public static partial class SceneBuilder
             return counterIcon;
         }
 
-        var starIcon = Counter("Stars", "Star", "star", Palette.GoldDark, -330, out var stars);
+        var starIcon = Counter("Stars", "Star", "star", Palette.GoldDark, StarsX, out var stars);
         // far enough right that the heart, growing leftwards as it pulses, stays off the stars' pill
-        var healthIcon = Counter("Health", "Health", "heart", Palette.Wrong, 34, out var health);
+        var healthIcon = Counter("Health", "Health", "heart", Palette.Wrong, HealthX, out var health);
         g.starsOnHeader = stars;
         g.healthOnHeader = health;
         p.Decor.headerView = new HeaderView
@@ -38,7 +42,7 @@ public static partial class SceneBuilder
             Root = header, StarIcon = starIcon, StarCount = stars, HealthIcon = healthIcon, HealthCount = health,
         };
 
-        var settings = Ui.Button(header, "Settings", 390, ContentY, 112, 112, art.PillShadow, Color4.White, p.Popups.ShowSettings);
+        var settings = Ui.Button(header, "Settings", SettingsX, ContentY, 112, 112, art.PillShadow, Color4.White, p.Popups.ShowSettings);
         Ui.Icon(settings, "Icon", art["settings"], 0, 0, 68, Palette.PrimaryDark);
     }
 

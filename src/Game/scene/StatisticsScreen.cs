@@ -115,7 +115,7 @@ public static partial class SceneBuilder
         Ui.Icon(onTitle, "Icon", art["chart"], 0, 0, 60, Palette.PrimaryDark);
 
         var header = decor.header;
-        var inHeader = Ui.Button(header, "Statistics", 250, -40, 112, 112, art.PillShadow, Color4.White, s.Show).Hidden();
+        var inHeader = Ui.Button(header, "Statistics", StatisticsX, ContentY, 112, 112, art.PillShadow, Color4.White, s.Show).Hidden();
         Ui.Icon(inHeader, "Icon", art["chart"], 0, 0, 64, Palette.PrimaryDark);
 
         // under the counters, above the cards: the round's tag
