@@ -85,7 +85,9 @@ public static partial class SceneBuilder
         var delimiter = Ui.Box(button, "Delimiter", 64, -92, 420, 4).Anchor(0, 1, 0, 1)
             .Paint(art.Pill, first ? FirstPartBar : Palette.LockedDark);
 
-        var title = Ui.Text(button, "Title Text", 64, -20, 440, 66, 48, Palette.Text, TextAlign.Left, bold: true);
+        // the title ends well before the pack's number in the top-right corner, so the two never
+        // read as one line; a long name shrinks a little instead
+        var title = Ui.Text(button, "Title Text", 64, -20, 430, 66, 48, Palette.Text, TextAlign.Left, bold: true);
         title.Node.Anchor(0, 1, 0, 1);
         // the small print is drawn at 1.3 times its size with the list: 27 and 28 here are 35 and 36
         // on the screen, above the captions' 34; the description's two lines reach to just short
@@ -106,9 +108,10 @@ public static partial class SceneBuilder
 
         // locked: the star threshold and a lock; unlocked: an open lock and an arrow
         var lockY = -150f;
-        var star = Ui.Icon(button, "Star", art["star"], -150, lockY, 44, Palette.GoldDark).Anchor(1, 1);
+        // the star and its number as far right as the number allows, leaving the description room
+        var star = Ui.Icon(button, "Star", art["star"], -135, lockY, 44, Palette.GoldDark).Anchor(1, 1);
         // held at its left edge, so the pulse of a tap on the locked part grows away from the star
-        var threshold = Ui.Text(button, "Text", -128, lockY, 80, 48, 38, Palette.Text, TextAlign.Left, bold: true);
+        var threshold = Ui.Text(button, "Text", -113, lockY, 80, 48, 38, Palette.Text, TextAlign.Left, bold: true);
         threshold.Node.Anchor(1, 1, 0, 0.5f);
         var lockIcon = Ui.Icon(button, "LogoLock", art["lock"], Decor_Controller.LockX, -92, 50, Palette.Text.WithAlpha(0.55f)).Anchor(1, 1);
         // the parts' faces are pale tints: their texts and icons are in the dark text colour
@@ -150,16 +153,18 @@ public static partial class SceneBuilder
         var button = content.Add(name);
         button.SizeDelta = Decor_Controller.UnlockedButtonSize;
         Ui.Fill(button, "Background").Paint(p.Art.ButtonFace, new Color4(1, 1, 1, 0.75f), raycast: true);
-        // the badge shares the title's row, so the description below has the card's whole width
-        var title = Ui.Text(button, "Title Text", 40, -24, 348, 64, 46, Palette.TextSoft, TextAlign.Left, bold: true);
+        // the badge shares the title's row, so the description below has the card's whole width; the
+        // title keeps one size in every card and language, taking a second line where it is long,
+        // and stops well short of the badge
+        var title = Ui.Text(button, "Title Text", 40, -20, 336, 92, 34, Palette.TextSoft, TextAlign.Left, bold: true, wrap: true);
         title.Node.Anchor(0, 1, 0, 1);
         title.MinFontSize = SmallPrint;
-        var description = Ui.Text(button, "Description Text", 40, -100, 615, 66, SmallPrint, Palette.TextSoft, TextAlign.Left, wrap: true);
+        var description = Ui.Text(button, "Description Text", 40, -120, 615, 66, SmallPrint, Palette.TextSoft, TextAlign.Left, wrap: true);
         description.Node.Anchor(0, 1, 0, 1);
         description.VerticalAlign = TextVerticalAlign.Top;
         description.MinFontSize = SmallPrint;
         // wide enough for "Próximamente" at its size, clear of the pill's round ends
-        var soon = Ui.Box(button, "SOON", -30, -56, 264, 60).Anchor(1, 1, 1, 0.5f);
+        var soon = Ui.Box(button, "SOON", -30, -66, 264, 60).Anchor(1, 1, 1, 0.5f);
         soon.Paint(p.Art.Pill, Palette.Gold);
         var caption = Ui.Caption(soon, "Text", 28, Palette.Text, inset: 6);
         caption.MinFontSize = SmallPrint;
