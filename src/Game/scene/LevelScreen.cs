@@ -47,11 +47,12 @@ public static partial class SceneBuilder
         BuildExplanation(p, panel);
 
         // clear of the margins, and far enough from the edges that its pulse (1.6) is never cut off
-        var gift = Ui.Button(panel, "Gift", -130, 140, 150, 150, art.PillShadow, Palette.Wrong, g.GiftAD).Anchor(1, 0).Hidden();
+        var gift = Ui.Button(panel, "Gift", -144, 140, 150, 150, art.PillShadow, Palette.Wrong, g.GiftAD).Anchor(1, 0).Hidden();
         Ui.Icon(gift, "Icon", art["gift"], 0, 6, 92, Color4.White);
-        // the number of hearts on a badge; the label is the button's own child "Text"
-        Ui.Box(gift, "Badge", 48, 52, 70, 70).Paint(art.Pill, Color4.White);
-        var hearts = Ui.Text(gift, "Text", 48, 52, 70, 70, 38, Palette.Wrong, bold: true);
+        // the number of hearts on a badge astride the disc's rim, off the bow at the top of the
+        // icon; the label is the button's own child "Text"
+        Ui.Box(gift, "Badge", 60, 60, 70, 70).Paint(art.Pill, Color4.White);
+        var hearts = Ui.Text(gift, "Text", 60, 60, 70, 70, 38, Palette.Wrong, bold: true);
         g.giftAD = gift;
         g.giftView = new GiftView { Root = gift, Count = hearts };
 
