@@ -172,19 +172,21 @@ public static partial class SceneBuilder
 
         var languageText = Ui.Text(card, "Language Text", 0, 120, 800, 70, 40, Palette.TextSoft, bold: true);
         var languages = Ui.Box(card, "Languages", 0, 10, 904, 110);
+        // the row keeps about the card's inner margin (its title's, 40) at both ends
+        const float LanguageWidth = 210, LanguageStep = 218;
         Node Language(string name, float x, Action onClick, string key)
         {
             // wide enough that the longest name keeps clear of the selection outline at 34
-            var b = Ui.Button(languages, name, x, 0, 220, 94, art.FlatButton, Color4.FromBytes(238, 242, 247), onClick);
-            p.Texts.Add(Ui.Caption(b, "Text", 34, Palette.Text, inset: 10), key);
+            var b = Ui.Button(languages, name, x, 0, LanguageWidth, 94, art.FlatButton, Color4.FromBytes(238, 242, 247), onClick);
+            p.Texts.Add(Ui.Caption(b, "Text", 34, Palette.Text, inset: 6), key);
             return b;
         }
-        pc.englishLanguage = Language("English", -342, pc.EhglishLanguageChose, "lang en");
-        pc.russianLanguage = Language("Russian", -114, pc.RussianLanguageChose, "lang ru");
-        pc.portugeseLanguage = Language("Portuguese", 114, pc.PortugeseLanguageChose, "lang pt");
-        pc.spanishLanguage = Language("Spanish", 342, pc.SpanishLanguageChose, "lang es");
+        pc.englishLanguage = Language("English", -1.5f * LanguageStep, pc.EhglishLanguageChose, "lang en");
+        pc.russianLanguage = Language("Russian", -0.5f * LanguageStep, pc.RussianLanguageChose, "lang ru");
+        pc.portugeseLanguage = Language("Portuguese", 0.5f * LanguageStep, pc.PortugeseLanguageChose, "lang pt");
+        pc.spanishLanguage = Language("Spanish", 1.5f * LanguageStep, pc.SpanishLanguageChose, "lang es");
         // the marker comes after the buttons so it is drawn over the one it marks
-        pc.stroke = Ui.Box(languages, "Stroke", 0, 0, 232, 106);
+        pc.stroke = Ui.Box(languages, "Stroke", 0, 0, LanguageWidth + 12, 106);
         pc.stroke.Paint(new PanelSprite("language marker", 28, outline: 7), Palette.Primary);
 
         Ui.Button(card, "More Games Button", 0, -150, 800, 112, art.ButtonFace, Color4.FromBytes(236, 242, 250), () => pc.Games(1));
