@@ -73,7 +73,7 @@ public sealed partial class Decor_Controller
             scrollView.SetActive(false);
             screenState.SettleTransition();
         }, SettleTransition);
-        scrollView.MoveAnchoredYTo(-scrollView.Height, speed, true);
+        scrollView.MoveAnchoredYTo(PartsListHiddenY, speed, true);
         velmora.SetActive(true);
         velmora.ScaleTo(1, speed);
         header.MoveAnchoredYTo(80.5f, speed, false, _headerHidden ??= () => header.SetActive(false));

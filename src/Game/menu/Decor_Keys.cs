@@ -20,8 +20,14 @@ public sealed partial class Decor_Controller
 
     private bool _focusSkipsSet;
 
-    /// <summary>Parts of the scene that cover the bottom of the parts list (the bar with the back button).</summary>
-    private const float PartsListCoveredBelow = 160;
+    /// <summary>
+    /// Parts of the scene that cover the bottom of the parts list: none, since the list ends above
+    /// the bar with the back button.
+    /// </summary>
+    private const float PartsListCoveredBelow = 0;
+
+    /// <summary>Where the parts list rests off the screen: its top at the canvas's bottom edge.</summary>
+    private float PartsListHiddenY => -(scrollView.Height + SceneBuilder.PartsListBottom);
 
     private FocusRing Focus => Scene.Input.Focus;
 

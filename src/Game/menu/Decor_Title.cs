@@ -16,7 +16,7 @@ public sealed partial class Decor_Controller
     /// <summary>Second start-up phase: lays out the title screen.</summary>
     protected override void StartPhase2()
     {
-        scrollView.AnchoredPosition = new(0, -scrollView.Height);
+        scrollView.AnchoredPosition = new(0, PartsListHiddenY);
         levelsPanel.AnchoredPosition = new(levelsPanel.Width, 0);
         velmora.ScaleTo(1, speed);
         TitleUP1();

@@ -13,16 +13,23 @@ public static partial class SceneBuilder
     private static readonly Color4 FirstPartFace = Color4.FromBytes(255, 128, 112);
     private static readonly Color4 FirstPartBar = Color4.FromBytes(235, 100, 86);
 
+    /// <summary>
+    /// Where the parts list ends above the bottom of the canvas: clear of the back button's top (198)
+    /// with a little air, so no card scrolls under the button.
+    /// </summary>
+    internal const float PartsListBottom = 226;
+
     /// <summary>The parts list: a scroll view of one button per part and two placeholders for coming parts.</summary>
     private static void BuildPartsScreen(Parts p)
     {
         var decor = p.Decor;
-        var list = p.Root.Add("Scroll View").Anchor(0.5f, 0, 0.5f, 0).Hidden();
-        list.SizeDelta = new Vector2(1080, 1620);
+        // held at its bottom edge, PartsListBottom above the canvas's; its top stays under the header
+        var list = p.Root.Add("Scroll View").Anchor(0.5f, PartsListBottom / 1920f, 0.5f, 0).Hidden();
+        list.SizeDelta = new Vector2(1080, 1620 - PartsListBottom);
         list.ClipChildren = true;
         var content = list.Add("Content");
         content.SetUniformScale(PartsListScale);
-        var scroll = list.AddBehaviour(new ScrollView(content) { Spacing = 26, PaddingTop = 40, PaddingBottom = 150 });
+        var scroll = list.AddBehaviour(new ScrollView(content) { Spacing = 26, PaddingTop = 40, PaddingBottom = 40 });
         decor.scrollView = list;
 
         int count = p.Levels.parts.Length;
