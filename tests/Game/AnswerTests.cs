@@ -1,3 +1,5 @@
+using BrandOrigins.Engine;
+using BrandOrigins.Engine.Graphics;
 using BrandOrigins.Engine.Storage;
 
 namespace BrandOrigins.Tests.Game;
@@ -131,5 +133,34 @@ public class AnswerDuringAMoveTests
         host.Settle();
         Assert.Equal(3, host.State);
         Assert.Equal(3, g.lvlID);
+    }
+
+    [Theory]
+    [InlineData(2)] // the United States, 19:10
+    [InlineData(3)] // Sweden, 16:10
+    public void The_explanation_card_fits_its_frame_to_the_flag_and_casts_the_only_shadow_over_the_answers(int level)
+    {
+        var host = Play.Launch().ToLevel(0, level);
+        var g = host.Gameplay;
+        var sheet = host.Decor.countryButton;
+        host.Answer(g.Level.numberOfTrue);
+        host.Settle();
+
+        var art = Assert.IsType<VectorSprite>(g.afterAnswerFlag.Image!.Sprite).Art;
+        var flag = g.afterAnswerFlag.Size;
+        Assert.Equal(art.Width / art.Height, flag.X / flag.Y, 0.01f);
+        Assert.Equal(Gameplay_Controller.ExplanationFlagHeight, flag.Y, 0.5f);
+        Assert.Equal(flag + new System.Numerics.Vector2(2 * Gameplay_Controller.FlagFrameRim), g.afterAnswerFlagBorder.Size);
+
+        // the card lies over the answers sheet: one shadow under the two, not two adding up
+        static bool Shadowed(Node n) => n.ActiveInHierarchy && n.Image?.Sprite is PanelSprite { ShadowOffset: > 0 };
+        Assert.True(g.strokeOfFlag.ActiveInHierarchy);
+        Assert.True(Shadowed(g.strokeOfFlag));
+        Assert.False(Shadowed(sheet));
+
+        host.SwipeCarousel(-300); // on to the next level, not yet solved: the sheet has its shadow back
+        host.Settle();
+        Assert.False(g.strokeOfFlag.ActiveSelf);
+        Assert.True(Shadowed(sheet));
     }
 }

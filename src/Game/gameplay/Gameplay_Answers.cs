@@ -134,14 +134,45 @@ public sealed partial class Gameplay_Controller
 
     public void ShowTextAndFlag() => ShowTextAndFlag(Level);
 
+    /// <summary>
+    /// Shows or hides the explanation card. It lies exactly over the answers sheet, which may
+    /// stay up under it: the sheet then drops its shadow, so that the two shadows do not add up
+    /// into a darker, doubled strip along the card's bottom edge.
+    /// </summary>
+    internal void ShowExplanationCard(bool up)
+    {
+        strokeOfFlag.SetActive(up);
+        if (Decor.countryButton.Image is { } sheet && answersSheetFace is not null)
+            sheet.Sprite = up ? answersSheetFlat : answersSheetFace;
+    }
+
     /// <summary>The explanation card of <paramref name="level"/>: its right flag in the frame and its explanation.</summary>
     private void ShowTextAndFlag(Level_Configuration.Levels level)
     {
-        strokeOfFlag.SetActive(true);
+        ShowExplanationCard(true);
         if (string.IsNullOrEmpty(level.afterAnswer)) Texts.Unbind(afterAnswerText.Label!, "");
         else Texts.Bind(afterAnswerText.Label!, "answers", level.afterAnswer);
         afterAnswerText.SetActive(true);
         afterAnswerFlag.Image!.Sprite = level.flagOfTrueAnswer;
+        FitFlagFrame(level.flagOfTrueAnswer);
         afterAnswerFlag.SetActive(true);
+    }
+
+    /// <summary>The explanation's flag: this tall, and as wide as its own proportions make it.</summary>
+    internal const float ExplanationFlagHeight = 236, ExplanationFlagMaxWidth = 480, FlagFrameRim = 8;
+
+    /// <summary>
+    /// Sizes the explanation's flag to its own proportions (the flags run from square to twice as
+    /// wide as tall) and its frame round it, so that no flag leaves bands of the frame's grey
+    /// inside the frame; one wider than the limit would be drawn lower instead.
+    /// </summary>
+    private void FitFlagFrame(Sprite? flag)
+    {
+        if (flag is not VectorSprite { Art: { Width: > 0, Height: > 0 } art }) return;
+        float aspect = art.Width / art.Height;
+        float h = ExplanationFlagHeight, w = h * aspect;
+        if (w > ExplanationFlagMaxWidth) (w, h) = (ExplanationFlagMaxWidth, ExplanationFlagMaxWidth / aspect);
+        afterAnswerFlag.SetSize(w, h);
+        afterAnswerFlagBorder.SetSize(w + 2 * FlagFrameRim, h + 2 * FlagFrameRim);
     }
 }

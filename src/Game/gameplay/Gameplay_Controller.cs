@@ -35,6 +35,12 @@ public sealed partial class Gameplay_Controller : Behaviour
     /// <summary>The children of <see cref="hint1"/> and <see cref="hint2"/>, by reference.</summary>
     public HintButtonView hint1View = null!, hint2View = null!;
     public Node strokeOfFlag = null!;
+
+    /// <summary>The grey frame round <see cref="afterAnswerFlag"/> on the explanation card.</summary>
+    public Node afterAnswerFlagBorder = null!;
+
+    /// <summary>The answers sheet's face with its shadow, and without it for while the explanation card lies over it.</summary>
+    public Sprite? answersSheetFace, answersSheetFlat;
     public int hintDelete2AnswerCount;
     public int hintShowAnswerCount;
     public Node hintDelete2AnswerText = null!;
@@ -231,7 +237,7 @@ public sealed partial class Gameplay_Controller : Behaviour
         }
         else
         {
-            strokeOfFlag.SetActive(false);
+            ShowExplanationCard(false);
             decor.countryButton.SetActive(true);
             afterAnswerText.SetActive(false);
             afterAnswerFlag.SetActive(false);

@@ -23,7 +23,7 @@ public sealed partial class Gameplay_Controller
         pictureLeftFar.SetActive(false);
         pictureRightFar.SetActive(false);
 
-        strokeOfFlag.SetActive(false);
+        ShowExplanationCard(false);
         afterAnswerText.SetActive(false);
         afterAnswerFlag.SetActive(false);
         Decor.countryButton.SetActive(true);

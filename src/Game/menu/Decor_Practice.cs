@@ -37,7 +37,7 @@ public sealed partial class Decor_Controller
         // the round has no hints: its level screen is the cards, the answers and the back button
         hints.SetActive(false);
         backBarView.Hints.SetActive(false);
-        g.strokeOfFlag.SetActive(false);
+        g.ShowExplanationCard(false);
         g.afterAnswerText.SetActive(false);
         g.afterAnswerFlag.SetActive(false);
 

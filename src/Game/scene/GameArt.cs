@@ -40,6 +40,7 @@ public sealed class GameArt
     // the panel shapes (drawn by the backend with the node's size and the image's colour)
     public readonly PanelSprite Card = new("card", 36, shadowOffset: 10, shadowAlpha: 0.12f);
     public readonly PanelSprite Popup = new("popup", 36, shadowOffset: 12, shadowAlpha: 0.15f);
+    public readonly PanelSprite PopupFlat = new("popup flat", 36);
     public readonly PanelSprite ButtonFace = new("button", 28, shadowOffset: 8, shadowAlpha: 0.12f);
     public readonly PanelSprite FlatButton = new("button flat", 28);
     public readonly PanelSprite Pill = new("pill", 999);

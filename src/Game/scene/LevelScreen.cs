@@ -129,12 +129,15 @@ public static partial class SceneBuilder
         var art = p.Art;
         var g = p.Gameplay;
         var frame = LowerSheet(p, panel, "Stroke Of Flag").Hidden();
+        g.answersSheetFace = art.Popup;
+        g.answersSheetFlat = art.PopupFlat;
         var ribbon = Ui.Box(frame, "Ribbon", 0, -64, 300, 72).Anchor(0.5f, 1);
         ribbon.Paint(art.Pill, Palette.RightDark);
         Ui.Icon(ribbon, "Check", art["check"], 0, 0, 52, Color4.White);
         var border = Ui.Box(frame, "Flag Border", 0, -270, 372, 252).Anchor(0.5f, 1);
         border.Paint(art.Rounded, Color4.FromBytes(232, 236, 242));
         g.strokeOfFlag = frame;
+        g.afterAnswerFlagBorder = border;
 
         var flag = Ui.Box(panel, "After Answer Flag", 0, SheetBottom + SheetHeight - 270, 356, 236).Anchor(0.5f, 0).Hidden();
         flag.Paint(null, Color4.White);
