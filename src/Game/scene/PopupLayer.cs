@@ -216,11 +216,13 @@ public static partial class SceneBuilder
 
     private static NoticeView NoticePopup(Parts p, Node layer, string name, Action close)
     {
-        var card = Card(p, layer, name, 880, 640);
+        // as much room under the text as over the title, so that over a taller popup, where the
+        // group keeps to the card's centre, it still sits in the middle of the card
+        var card = Card(p, layer, name, 880, 540);
         var title = Title(card);
         CloseCross(p, card, close);
-        Ui.Icon(card, "Icon", p.Art["offline"], 0, 110, 130, Palette.PrimaryDark);
-        var body = Body(card, "Text", -130, 230);
+        Ui.Icon(card, "Icon", p.Art["offline"], 0, 60, 130, Palette.PrimaryDark);
+        var body = Body(card, "Text", -145, 180);
         return new NoticeView { Root = card, Title = title, Body = body };
     }
 
@@ -284,13 +286,14 @@ public static partial class SceneBuilder
 
     private static NoticeView HintInfoPopup(Parts p, Node layer)
     {
-        var card = Card(p, layer, "Hint Info", 900, 860);
+        // the text's box holds the five lines the longest language takes, right under the icons
+        var card = Card(p, layer, "Hint Info", 900, 770);
         var title = Title(card);
         CloseCross(p, card, () => p.Popups.CloseHintInfo(0));
-        var row = Ui.Box(card, "Icons", 0, 150, 600, 150);
+        var row = Ui.Box(card, "Icons", 0, 105, 600, 150);
         HintDisc(p, row, "Hint1", "hint1", -120, 0, 150);
         HintDisc(p, row, "Hint2", "hint2", 120, 0, 150);
-        var body = Body(card, "Text", -170, 380);
+        var body = Body(card, "Text", -160, 290);
         return new NoticeView { Root = card, Title = title, Body = body };
     }
 
@@ -403,8 +406,11 @@ public static partial class SceneBuilder
         var viewport = Ui.Fill(view, "Viewport");
         viewport.ClipChildren = true;
         var content = viewport.Add("Content");
-        // the text is as tall as the view and shrinks to fit it, so the view never scrolls into empty space
-        var text = Ui.Text(content, "Text", 0, 0, 800, 1080, BodySize, Palette.Text, TextAlign.Left, wrap: true);
+        // the text is as tall as the view and shrinks to fit it, so the view never scrolls into empty
+        // space; it starts a little larger than body text, so that a language with fewer lines fills
+        // the card instead of leaving its lower part empty, and never goes under body text's size
+        var text = Ui.Text(content, "Text", 0, 0, 800, 1080, BodySize + 6, Palette.Text, TextAlign.Left, wrap: true);
+        text.MinFontSize = BodySize;
         text.VerticalAlign = TextVerticalAlign.Top;
         text.LineSpacing = 1.3f;
         viewport.AddBehaviour(new ScrollView(content) { PaddingTop = 0, PaddingBottom = 0 });
