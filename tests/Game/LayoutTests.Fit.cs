@@ -34,6 +34,19 @@ public partial class LayoutTests
     /// <summary>How far a text's ink keeps from a sibling drawn over it (a pill, a badge, an icon).</summary>
     private const float SiblingGap = 4;
 
+    /// <summary>How far a text's ink keeps from the round ends of the pill it is written on.</summary>
+    private const float PillPadding = 6;
+
+    /// <summary>Whether a node is painted as a pill: a rounded panel whose corners make its ends round.</summary>
+    private static bool IsPill(Node n)
+    {
+        if (n.Image?.Sprite is not PanelSprite { Outline: 0 } panel) return false;
+        var r = Rect(n);
+        var scale = Placement.Of(n).Scale;
+        float radius = panel.CornerRadius * MathF.Min(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        return radius >= r.Height / 2 - 0.5f && r.Width > r.Height;
+    }
+
     /// <summary>
     /// Every text shown, measured by the ink of its letters as the window lays them out: inside the
     /// box its parent draws (the rounded corners of a pill or a card included), and clear of each
@@ -80,6 +93,12 @@ public partial class LayoutTests
                 int face = before.FindLastIndex(n => n.Label is null && Holds(n, ink, 0));
                 if (face < 0 && Drawn(parent) && !Holds(parent, ink, 0))
                     problems.Add($"{node.PathFromRoot} \"{label.Text}\": its ink {ink} leaves its box {Rect(parent)}");
+                // on a pill (a badge, a chip, a counter) the text keeps some room from the round
+                // ends, or a long word fills the badge edge to edge
+                var faceNode = face >= 0 ? before[face] : parent;
+                var padded = ink with { X = ink.X - PillPadding, Width = ink.Width + 2 * PillPadding };
+                if (IsPill(faceNode) && Holds(faceNode, ink, 0) && !Holds(faceNode, padded, 0))
+                    problems.Add($"{node.PathFromRoot} \"{label.Text}\": its ink {ink} keeps under {PillPadding} from the ends of its pill {faceNode.PathFromRoot} {Rect(faceNode)}");
                 foreach (var other in before.Skip(face + 1))
                     if (Overlaps(ink, ShapeOf(other, font), 0))
                         problems.Add($"{node.PathFromRoot} \"{label.Text}\": its ink {ink} runs over {other.PathFromRoot} {ShapeOf(other, font)}");
