@@ -105,6 +105,16 @@ public partial class LayoutTests
                 foreach (var other in after)
                     if (Overlaps(ink, ShapeOf(other, font), SiblingGap))
                         problems.Add($"{node.PathFromRoot} \"{label.Text}\": its ink {ink} is under {other.PathFromRoot} {ShapeOf(other, font)}");
+                // two texts side by side on one row keep half the larger one's size apart, or they
+                // read as one line (a card's title running into its number)
+                foreach (var other in siblings.Skip(own + 1).Where(n => Shown(n) && n.Label is { Text.Length: > 0 } l && l.Color.A > 0))
+                    if (InkOnCanvas(other, font) is { } beside && ink.Y < beside.YMax && beside.Y < ink.YMax)
+                    {
+                        float gap = MathF.Max(beside.X - ink.XMax, ink.X - beside.XMax);
+                        float least = 0.5f * MathF.Max(DrawnSize(node, label, label.Text!, font), DrawnSize(other, other.Label!, other.Label!.Text!, font));
+                        if (gap >= 0 && gap < least)
+                            problems.Add($"{node.PathFromRoot} \"{label.Text}\" and {other.PathFromRoot} \"{other.Label.Text}\" on one row are {gap:0} apart, under {least:0}");
+                    }
             }
         }
         foreach (var child in node.Children) CheckTexts(child, font, problems);
@@ -124,16 +134,6 @@ public partial class LayoutTests
         return r.X <= 0.5f && r.Y <= 0.5f && r.XMax >= Width - 0.5f && r.YMax >= Height - 0.5f;
     }
 
-                // two texts side by side on one row keep half the larger one's size apart, or they
-                // read as one line (a card's title running into its number)
-                foreach (var other in siblings.Skip(own + 1).Where(n => Shown(n) && n.Label is { Text.Length: > 0 } l && l.Color.A > 0))
-                    if (InkOnCanvas(other, font) is { } beside && ink.Y < beside.YMax && beside.Y < ink.YMax)
-                    {
-                        float gap = MathF.Max(beside.X - ink.XMax, ink.X - beside.XMax);
-                        float least = 0.5f * MathF.Max(DrawnSize(node, label, label.Text!, font), DrawnSize(other, other.Label!, other.Label!.Text!, font));
-                        if (gap >= 0 && gap < least)
-                            problems.Add($"{node.PathFromRoot} \"{label.Text}\" and {other.PathFromRoot} \"{other.Label.Text}\" on one row are {gap:0} apart, under {least:0}");
-                    }
     /// <summary>Active and not shrunk to nothing (a popup before it opens, the hint buttons before their reveal).</summary>
     private static bool Shown(Node node)
     {

@@ -105,8 +105,8 @@ public static partial class SceneBuilder
         description.MinFontSize = SmallPrint;
         var level = Ui.Text(button, "Level Text", -26, -22, 190, 40, 28, Palette.Text, TextAlign.Right, bold: true);
         level.Node.Anchor(1, 1, 1, 1);
-
         level.MinFontSize = SmallPrint;
+
         // the solved levels' bar under a faint track of the full sixteen
         var track = Ui.Box(button, "Progress Track", 64, -176, 312, 8).Anchor(0, 1, 0, 0.5f);
         track.Paint(art.Pill, new Color4(0, 0, 0, 0.1f));
