@@ -12,21 +12,33 @@ namespace BrandOrigins.Tests.Game;
 /// </summary>
 public class FrameAllocationTests
 {
-    /// <summary>Bytes allocated on this thread over <paramref name="frames"/> frames, each after its input.</summary>
+    /// <summary>
+    /// Bytes allocated on this thread over <paramref name="frames"/> frames, each after its input:
+    /// the least of three measured stretches. An allocation of the frame itself comes back in every
+    /// stretch; on a busy machine the first may still run code the runtime has not yet recompiled
+    /// with its full optimisations (which keep some short-lived objects off the heap), and that
+    /// one-off is not the frame's.
+    /// </summary>
     private static long Allocated(HeadlessHost host, int frames, Action<int> input, int warmUp)
     {
-        for (int f = 0; f < warmUp; f++)
+        int f = 0;
+        for (; f < warmUp; f++)
         {
             input(f);
             host.Step();
         }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 0; f < frames; f++)
+        long least = long.MaxValue;
+        for (int stretch = 0; stretch < 3 && least > 0; stretch++)
         {
-            input(warmUp + f);
-            host.Step();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < frames; i++, f++)
+            {
+                input(f);
+                host.Step();
+            }
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        return frames == 0 ? 0 : least;
     }
 
     [Fact]
