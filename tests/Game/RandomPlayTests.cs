@@ -24,6 +24,50 @@ public class RandomPlayTests(ITestOutputHelper output)
         Assert.True(result.Restarts > 0);
     }
 
+    /// <summary>
+    /// Runs the random player found and shrank, replayed from a fresh start: each must now end
+    /// with the back key able to reach the title.
+    /// </summary>
+    [Theory]
+    // a video from the out-of-hearts offer, and the developer panel's answer while it plays
+    [InlineData(192, """
+        call DECOR.PlusStars
+        tap POPUP.popups[0]/Accept
+        wait 15f
+        tap DECOR.startButton
+        wait 23f
+        tap DECOR.buttonsParts[0]
+        wait 23f
+        tap GAMEPLAY.prewieCards[15]
+        wait 23f
+        tap GAMEPLAY.answersButtons[0]
+        tap GAMEPLAY.answersButtons[3]
+        tap DECOR.buttonPanelofBack/Back Button
+        wait 23f
+        tap GAMEPLAY.prewieCards[8]
+        tap GAMEPLAY.answersButtons[1]
+        tap GAMEPLAY.prewieCards[7]
+        wait 19f
+        tap GAMEPLAY.answersButtons[3]
+        tap GAMEPLAY.answersButtons[1]
+        tap DECOR.buttonPanelofBack/Back Button
+        wait 23f
+        tap GAMEPLAY.prewieCards[14]
+        escape
+        swipe 540,1375 355,1330 8f
+        wait 12f
+        tapAt 193,641
+        swipe 540,1375 1079,1261 5f
+        tap POPUP.popups[13]/Video Button
+        call GAMEPLAY.ShowAnswerCheat
+        """)]
+    public void Runs_it_once_froze_now_leave_to_the_title(int seed, string run)
+    {
+        var lines = run.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        var failure = RandomPlay.Replay(seed, lines, leaveCheckAtEnd: true);
+        Assert.True(failure is null, failure?.ToString());
+    }
+
     [Fact]
     public void The_checks_catch_a_screen_held_busy_and_a_popup_out_of_step_with_the_state()
     {

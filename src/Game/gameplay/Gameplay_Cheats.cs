@@ -8,7 +8,9 @@ public sealed partial class Gameplay_Controller
     /// <summary>The developer panel's "solve level": only on the idle level screen, on a level not yet solved.</summary>
     public void ShowAnswerCheat()
     {
-        if (State.IsIdle(Screen.Level) && !Level.levelComplete) CompleteAnswer();
+        // not while an ad holds the game still: the answer's steps would wait on a paused clock
+        // and the ad's own reward would land in the middle of them
+        if (State.IsIdle(Screen.Level) && !Level.levelComplete && !Scene.Paused) CompleteAnswer();
     }
 
     public void CloseCheats()
