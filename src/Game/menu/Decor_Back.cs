@@ -111,24 +111,12 @@ public sealed partial class Decor_Controller
         levelsPanel.AnchoredY = 0;
         FadeIn(levelsPanel, speed);
         g.orbano.ScaleTo(0, 0.2f);
-        // the cards shrink and fade over the levels coming back, so no small remnant of them lingers there
-        g.cardCentre.Parent!.FadeAllTo(0, speed / 2);
-        // the lower half (the answers, or the explanation of a solved level) fades where it is
-        FadeOutAndHide(g.strokeOfFlag, speed / 2);
-        FadeOutAndHide(g.afterAnswerText, speed / 2);
-        FadeOutAndHide(g.afterAnswerFlag, speed / 2);
         FadeOutAndHide(backBarView.Hints, speed / 2);
-        g.cardLeft.ScaleTo(0, speed);
-        g.pictureLeft.ScaleTo(0, speed);
-        g.cardRight.ScaleTo(0, speed);
-        g.pictureRight.ScaleTo(0, speed);
-        g.cardCentre.ScaleTo(0, speed);
-        g.pictureCentre.ScaleTo(0, speed, _levelBackDone ??= () =>
+        FoldLevelAway(speed, _levelBackDone ??= () =>
         {
             gameplayPanel.SetActive(false);
             CarouselOpaque();
             screenState.SettleTransition();
         }, SettleTransition);
-        FadeOutAndHide(countryButton, speed / 2);
     }
 }

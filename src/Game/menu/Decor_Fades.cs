@@ -62,6 +62,29 @@ public sealed partial class Decor_Controller
         node.FadeAllTo(0, duration, hide);
     }
 
+    /// <summary>
+    /// The level folds away, back to the levels or out of a practice round: its lower half (the
+    /// answers, or a solved level's explanation) fades where it is, and the cards fade as they
+    /// shrink, so no small remnant of them lingers over what comes back.
+    /// <paramref name="gone"/> runs once the centre card has shrunk, <paramref name="aborted"/>
+    /// if that shrinking is cut short.
+    /// </summary>
+    private void FoldLevelAway(float duration, Action gone, Action? aborted = null)
+    {
+        var g = Gameplay;
+        g.cardCentre.Parent!.FadeAllTo(0, duration / 2);
+        FadeOutAndHide(g.strokeOfFlag, duration / 2);
+        FadeOutAndHide(g.afterAnswerText, duration / 2);
+        FadeOutAndHide(g.afterAnswerFlag, duration / 2);
+        FadeOutAndHide(countryButton, duration / 2);
+        g.cardLeft.ScaleTo(0, duration);
+        g.pictureLeft.ScaleTo(0, duration);
+        g.cardRight.ScaleTo(0, duration);
+        g.pictureRight.ScaleTo(0, duration);
+        g.cardCentre.ScaleTo(0, duration);
+        g.pictureCentre.ScaleTo(0, duration, gone, aborted);
+    }
+
     private Action? _playPanelGone;
 
     /// <summary>

@@ -75,19 +75,7 @@ public sealed partial class Decor_Controller
         var to = _practiceFrom;
         if (!screenState.BeginTransition(to)) return false;
         _practiceLeft = arrived;
-        var g = Gameplay;
-        // the lower half fades where it is, and the cards fade as they shrink
-        FadeOutAndHide(g.strokeOfFlag, speed / 2);
-        FadeOutAndHide(g.afterAnswerText, speed / 2);
-        FadeOutAndHide(g.afterAnswerFlag, speed / 2);
-        FadeOutAndHide(countryButton, speed / 2);
-        g.cardCentre.Parent!.FadeAllTo(0, speed / 2);
-        g.cardLeft.ScaleTo(0, speed);
-        g.pictureLeft.ScaleTo(0, speed);
-        g.cardRight.ScaleTo(0, speed);
-        g.pictureRight.ScaleTo(0, speed);
-        g.cardCentre.ScaleTo(0, speed);
-        g.pictureCentre.ScaleTo(0, speed, _practiceCardsGone ??= () =>
+        FoldLevelAway(speed, _practiceCardsGone ??= () =>
         {
             gameplayPanel.SetActive(false);
             CarouselOpaque();
