@@ -97,11 +97,24 @@ public sealed class FontAtlas : IDisposable
 {
     private bool _disposed;
 
-    internal FontAtlas(FontFile file, Font font)
+    private readonly Dictionary<int, int> _glyphIndex = new();
+
+    internal unsafe FontAtlas(FontFile file, Font font)
     {
         File = file;
         Font = font;
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            int cp = font.Glyphs[i].Value;
+            _glyphIndex.TryAdd(cp, i);
+        }
+        Fallback = _glyphIndex.GetValueOrDefault('?');
     }
+
+    private int Fallback { get; }
+
+    /// <summary>The glyph's index in <see cref="Font"/>, or the "?"'s when the face has no such glyph.</summary>
+    public int GlyphIndex(int codepoint) => _glyphIndex.TryGetValue(codepoint, out int i) ? i : Fallback;
 
     public FontFile File { get; }
 

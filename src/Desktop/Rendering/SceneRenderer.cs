@@ -123,9 +123,10 @@ public sealed class SceneRenderer : IDisposable
                 var topColour = Gpu.Premultiplied(Gpu.Multiply(g.Top, colour));
                 var bottomColour = Gpu.Premultiplied(Gpu.Multiply(g.Bottom, colour));
                 float w = _box.WindowWidth;
-                if (y0 < top) Raylib.DrawRectangleRec(new Rectangle(0, y0, w, top - y0), topColour);
-                Raylib.DrawRectangleGradientEx(new Rectangle(0, top, w, s.H), topColour, bottomColour, bottomColour, topColour);
-                if (y1 > bottom) Raylib.DrawRectangleRec(new Rectangle(0, bottom, w, y1 - bottom), bottomColour);
+                var texel = ShapeTexel();
+                if (y0 < top) Gpu.Gradient(0, y0, w, top - y0, topColour, topColour, texel);
+                Gpu.Gradient(0, top, w, s.H, topColour, bottomColour, texel);
+                if (y1 > bottom) Gpu.Gradient(0, bottom, w, y1 - bottom, bottomColour, bottomColour, texel);
             }
         }
         else
@@ -137,12 +138,15 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawNode(Node node, Placement placement)
     {
+        float coveredFrom = _coveredFrom;
+        _coveredFrom = float.PositiveInfinity; // only for the layer it was found for, not its children
         if (!node.ActiveSelf) return;
         var scale = placement.Scale;
         if (scale.X == 0 || scale.Y == 0) return; // a node shrunk to nothing shows nothing, nor do its children
         if (!_lifting && ReferenceEquals(node, _hovered))
         {
             // the hovered button and everything on it rise together
+            _coveredFrom = coveredFrom;
             _lifting = true;
             _lift = HoverLift * _box.Scale * MathF.Abs(scale.Y);
             DrawNode(node, placement);
@@ -164,10 +168,19 @@ public sealed class SceneRenderer : IDisposable
         bool visible = Overlaps(screen);
         if (visible && node.Image is { } image)
         {
-            if (SpansCanvas(screen) && image.Sprite is null or GradientSprite or PanelSprite { Outline: <= 0 })
+            // a layer partly under a later opaque one: only what shows above that is drawn
+            if (coveredFrom < screen.Y + screen.H)
+            {
+                if (coveredFrom > screen.Y) DrawLayerAbove(node, image, rect, screen, placement, coveredFrom);
+            }
+            else if (SpansCanvas(screen) && image.Sprite is null or GradientSprite or PanelSprite { Outline: <= 0 })
+            {
                 DrawAcross(node, image, rect, screen, placement);
+            }
             else
+            {
                 DrawImage(node, image, rect, screen, placement);
+            }
         }
         if (visible && node.Label is { Text: { Length: > 0 } } label) DrawLabel(node, label, screen, placement);
 
@@ -179,13 +192,75 @@ public sealed class SceneRenderer : IDisposable
             if (r.IsEmpty) children = Array.Empty<Node>();
             else PushClip(r);
         }
+        bool layers = node.Parent is null && !_hasBars;
+        if (layers) FindCoveredTops(children, placement);
         for (int i = FirstUncovered(children, placement); i < children.Count; i++)
         {
             var child = children[i];
-            if (child.ActiveSelf) DrawNode(child, placement.Child(child));
+            if (!child.ActiveSelf) continue;
+            if (layers) _coveredFrom = _coveredTops[i];
+            DrawNode(child, placement.Child(child));
         }
         if (clip && children.Count > 0) PopClip();
         _opacity = outerOpacity;
+    }
+
+    // ---- layers hidden under later ones -------------------------------------------------------
+
+    // The screens are layers across the whole canvas: the sky, the blue band, the white sheet
+    // over them. Where a later layer is opaque across the canvas's width down to its bottom,
+    // what an earlier one has below its top never shows, and a software renderer would still
+    // pay for every one of those pixels.
+
+    private float[] _coveredTops = new float[32];
+    private float _coveredFrom = float.PositiveInfinity;
+
+    /// <summary>For each child, the window row from which later opaque layers hide everything below (or +infinity).</summary>
+    private void FindCoveredTops(IReadOnlyList<Node> children, Placement placement)
+    {
+        if (_coveredTops.Length < children.Count) _coveredTops = new float[children.Count * 2];
+        // (a canvas fading as a whole lets everything show through everything)
+        float top = _opacity < 1 ? float.NegativeInfinity : float.PositiveInfinity;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            _coveredTops[i] = float.IsNegativeInfinity(top) ? float.PositiveInfinity : top;
+            if (float.IsNegativeInfinity(top)) continue;
+            var child = children[i];
+            if (!ReferenceEquals(child, _hovered) && LayerCover.From(child, placement.Child(child), _box, _canvasClip.X0, _canvasClip.X1, _canvasClip.Y1) is { } from)
+                top = MathF.Min(top, from);
+        }
+    }
+
+    /// <summary>The part of a layer above <paramref name="from"/>; the rest is under an opaque layer drawn later.</summary>
+    private void DrawLayerAbove(Node node, EngineImage image, Rect rect, (float X, float Y, float W, float H) s, Placement placement, float from)
+    {
+        float unitPx = _box.Scale * MathF.Min(MathF.Abs(placement.Scale.X), MathF.Abs(placement.Scale.Y));
+        switch (image.Sprite)
+        {
+            case GradientSprite g:
+            {
+                // the same gradient, stopped where it goes under
+                float t = (from - s.Y) / s.H;
+                var colour = image.Color;
+                colour = colour.WithAlpha(colour.A * image.Opacity * _opacity);
+                var end = new Color4(g.Top.R + (g.Bottom.R - g.Top.R) * t, g.Top.G + (g.Bottom.G - g.Top.G) * t,
+                    g.Top.B + (g.Bottom.B - g.Top.B) * t, g.Top.A + (g.Bottom.A - g.Top.A) * t);
+                Gpu.Gradient(s.X, s.Y, s.W, from - s.Y, Gpu.Premultiplied(Gpu.Multiply(g.Top, colour)),
+                    Gpu.Premultiplied(Gpu.Multiply(end, colour)), ShapeTexel());
+                break;
+            }
+            case PanelSprite panel:
+            {
+                // cut so that its bottom corners (and its shadow's) fall under the cover too
+                float below = panel.CornerRadius * unitPx + 2;
+                float h = MathF.Min(s.H, from - s.Y + below);
+                DrawImage(node, image, rect, (s.X, s.Y, s.W, h), placement);
+                break;
+            }
+            default:
+                DrawImage(node, image, rect, (s.X, s.Y, s.W, from - s.Y), placement);
+                break;
+        }
     }
 
     /// <summary>
@@ -265,7 +340,7 @@ public sealed class SceneRenderer : IDisposable
             {
                 var top = Gpu.Premultiplied(Gpu.Multiply(g.Top, colour));
                 var bottom = Gpu.Premultiplied(Gpu.Multiply(g.Bottom, colour));
-                Raylib.DrawRectangleGradientEx(new Rectangle(s.X, s.Y, s.W, s.H), top, bottom, bottom, top);
+                Gpu.Gradient(s.X, s.Y, s.W, s.H, top, bottom, ShapeTexel());
                 break;
             }
             case VectorSprite v:
@@ -274,7 +349,7 @@ public sealed class SceneRenderer : IDisposable
             default:
                 _mesh.Clear();
                 Shapes.Quad(_mesh, s.X, s.Y, s.W, s.H);
-                Gpu.Fill(_mesh, Gpu.Premultiplied(colour), Vector2.Zero, 1);
+                Gpu.Fill(_mesh, Gpu.Premultiplied(colour), Vector2.Zero, 1, ShapeTexel());
                 break;
         }
     }
@@ -287,39 +362,43 @@ public sealed class SceneRenderer : IDisposable
         {
             // a raised panel's shadow stays where it was: further below it, and a little darker
             float offset = panel.ShadowOffset * unitPx + _lift;
-            // three widening layers soften the shadow's edge; together they make its alpha
-            const int layers = 3;
+            // a soft edge: the shape shrunk by half the spread in the shadow's full alpha, then a
+            // band the spread wide fading out from it (one layer of pixels where stacked layers
+            // would fill the shape three times over)
             float spread = MathF.Max(1, offset * 0.6f);
             float alpha = panel.ShadowAlpha * (_lift > 0 ? HoverShadow : 1);
-            var shade = Gpu.Premultiplied(new Color4(0, 0, 0, alpha * colour.A / layers));
-            // under an opaque panel only a band round the shadow's edge can show: filling just
-            // that band spares a software renderer painting the whole panel's area three more times
-            bool covered = colour.A >= 1 && panel.Outline <= 0;
-            for (int i = 0; i < layers; i++)
+            var shade = Gpu.Premultiplied(new Color4(0, 0, 0, alpha * colour.A));
+            float inset = spread / 2;
+            float cx = s.X + inset, cy = s.Y + offset + inset, cw = s.W - 2 * inset, ch = s.H - 2 * inset;
+            if (cw > 0 && ch > 0)
             {
-                float e = spread * i / (layers - 1) - spread / 2;
-                _mesh.Clear();
-                float w = s.W + 2 * e, h = s.H + 2 * e;
-                float band = offset + spread + 1;
+                float cr = MathF.Max(0, radius - inset);
+                // under an opaque panel only a band round the shadow's edge can show: filling just
+                // that band spares a software renderer painting the whole panel's area once more
                 // (exact while the corner is at least as round as the band is wide: the band's
                 // inner edge is then the shadow's shape shrunk by the band, which the panel covers)
-                float r = MathF.Min(radius + e, MathF.Min(w, h) / 2);
-                if (covered && band * 2 < MathF.Min(w, h) && r >= band)
-                    Shapes.RoundedRectOutline(_mesh, s.X - e, s.Y + offset - e, w, h, radius + e, band, 1);
+                bool covered = colour.A >= 1 && panel.Outline <= 0;
+                float band = offset + spread + 1;
+                float r = MathF.Min(cr, MathF.Min(cw, ch) / 2);
+                _mesh.Clear();
+                if (covered && band * 2 < MathF.Min(cw, ch) && r >= band)
+                    Shapes.RoundedRectOutline(_mesh, cx, cy, cw, ch, cr, band, 1);
                 else
-                    Shapes.RoundedRect(_mesh, s.X - e, s.Y + offset - e, w, h, radius + e, 1);
-                Gpu.Fill(_mesh, shade, Vector2.Zero, 1);
+                    Shapes.RoundedRect(_mesh, cx, cy, cw, ch, cr, 1);
+                Gpu.Fill(_mesh, shade, Vector2.Zero, 1, ShapeTexel());
+                int n = Shapes.RoundedRectRim(_rimInner, _rimOuter, cx, cy, cw, ch, cr, spread);
+                Gpu.FillRim(_rimInner.AsSpan(0, n), _rimOuter.AsSpan(0, n), shade, ShapeTexel());
             }
         }
         _mesh.Clear();
         if (panel.Outline > 0) Shapes.RoundedRectOutline(_mesh, s.X, s.Y, s.W, s.H, radius, panel.Outline * unitPx, 1);
         else Shapes.RoundedRect(_mesh, s.X, s.Y, s.W, s.H, radius, 1);
-        Gpu.Fill(_mesh, Gpu.Premultiplied(colour), Vector2.Zero, 1);
+        Gpu.Fill(_mesh, Gpu.Premultiplied(colour), Vector2.Zero, 1, ShapeTexel());
         if (panel.Outline <= 0)
         {
             // the window has no multisampling: a rim a pixel wide fading out smooths the panel's edge
             int n = Shapes.RoundedRectRim(_rimInner, _rimOuter, s.X, s.Y, s.W, s.H, radius, 1);
-            Gpu.FillRim(_rimInner.AsSpan(0, n), _rimOuter.AsSpan(0, n), Gpu.Premultiplied(colour));
+            Gpu.FillRim(_rimInner.AsSpan(0, n), _rimOuter.AsSpan(0, n), Gpu.Premultiplied(colour), ShapeTexel());
         }
     }
 
@@ -351,8 +430,10 @@ public sealed class SceneRenderer : IDisposable
         {
             texture = _vectors.Get(art, restWidth, out _);
         }
-        var source = new Rectangle(0, 0, texture.Width, -texture.Height); // render targets are stored upside down
-        Raylib.DrawTexturePro(texture, source, new Rectangle(x, y, w, h), Vector2.Zero, 0, Gpu.Premultiplied(colour));
+        // render targets are stored upside down: the top of the picture is at v = 1
+        Gpu.BeginImages(texture.Id, 1, Gpu.Premultiplied(colour));
+        Gpu.Image(x, y, w, h, 0, 1, 1, 0);
+        Rlgl.End();
     }
 
     // ---- keyboard focus ---------------------------------------------------------------------
@@ -378,10 +459,10 @@ public sealed class SceneRenderer : IDisposable
         float edge = FocusEdgeWidth * _box.Scale;
         _mesh.Clear();
         Shapes.RoundedRectOutline(_mesh, s.X - outset - edge, s.Y - outset - edge, s.W + 2 * (outset + edge), s.H + 2 * (outset + edge), radius + edge, edge, 1);
-        Gpu.Fill(_mesh, Gpu.Premultiplied(FocusEdge), Vector2.Zero, 1);
+        Gpu.Fill(_mesh, Gpu.Premultiplied(FocusEdge), Vector2.Zero, 1, ShapeTexel());
         _mesh.Clear();
         Shapes.RoundedRectOutline(_mesh, s.X - outset, s.Y - outset, s.W + 2 * outset, s.H + 2 * outset, radius, width, 1);
-        Gpu.Fill(_mesh, Gpu.Premultiplied(FocusColour), Vector2.Zero, 1);
+        Gpu.Fill(_mesh, Gpu.Premultiplied(FocusColour), Vector2.Zero, 1, ShapeTexel());
     }
 
     /// <summary>The corner radius of a button's face: its own panel's, or that of a child filling it (a disc, a part's background).</summary>
@@ -426,13 +507,69 @@ public sealed class SceneRenderer : IDisposable
         var glyphs = layout.Glyphs;
         var xs = layout.X;
         var ys = layout.Y;
-        for (int i = 0; i < layout.Count; i++)
+        var font = atlas.Font;
+        float texW = font.Texture.Width, texH = font.Texture.Height;
+        float scale = drawSize / font.BaseSize, pad = font.GlyphPadding;
+        Gpu.BeginImages(font.Texture.Id, layout.Count, tint);
+        unsafe
         {
-            // whole pixels vertically keep the baseline sharp; x stays exact so spacing stays even
-            var pos = new Vector2(s.X + xs[i] * sx, MathF.Round((s.Y + ys[i] * sy) * _pixelDensity) / _pixelDensity);
-            Raylib.DrawTextCodepoint(atlas.Font, glyphs[i], pos, drawSize, tint);
+            for (int i = 0; i < layout.Count; i++)
+            {
+                // whole pixels vertically keep the baseline sharp; x stays exact so spacing stays even
+                float px = s.X + xs[i] * sx, py = MathF.Round((s.Y + ys[i] * sy) * _pixelDensity) / _pixelDensity;
+                int g = atlas.GlyphIndex(glyphs[i]);
+                var rec = font.Recs[g];
+                var info = font.Glyphs[g];
+                float srcX = rec.X - pad, srcY = rec.Y - pad, srcW = rec.Width + 2 * pad, srcH = rec.Height + 2 * pad;
+                Gpu.Image(px + (info.OffsetX - pad) * scale, py + (info.OffsetY - pad) * scale, srcW * scale, srcH * scale,
+                    srcX / texW, srcY / texH, (srcX + srcW) / texW, (srcY + srcH) / texH);
+            }
         }
+        Rlgl.End();
     }
 
+    /// <summary>
+    /// What shapes are drawn from: raylib's one-pixel white texture. (The label atlas could serve
+    /// and save draw calls, but sampling a large mipmapped texture costs a software renderer
+    /// more on every pixel of a panel than the calls it saves.)
+    /// </summary>
+    private static Gpu.Texel ShapeTexel() => Gpu.Texel.Default;
+
     public void Dispose() => _vectors.Dispose();
+}
+
+/// <summary>Where a layer hides everything drawn before it: across the canvas, below a row.</summary>
+public static class LayerCover
+{
+    /// <summary>
+    /// The window row below which <paramref name="node"/>'s own image is opaque across the canvas
+    /// (from <paramref name="left"/> to <paramref name="right"/>) down to its <paramref name="bottom"/>,
+    /// or null when it does not cover so: see-through anywhere, a button (its tints), an outline,
+    /// narrower than the canvas or ending above its bottom.
+    /// </summary>
+    public static float? From(Node node, Placement placement, Letterbox box, float left, float right, float bottom)
+    {
+        if (!node.ActiveSelf || node.Opacity < 1 || node.Button is not null || node.Image is not { } image) return null;
+        if (image.Opacity < 1 || image.Color.A < 1) return null;
+        float radius;
+        switch (image.Sprite)
+        {
+            case null:
+                radius = 0;
+                break;
+            case PanelSprite { Outline: <= 0 } panel:
+                radius = panel.CornerRadius;
+                break;
+            case GradientSprite g when g.Top.A >= 1 && g.Bottom.A >= 1:
+                radius = 0;
+                break;
+            default:
+                return null;
+        }
+        var s = box.ToScreen(placement.CanvasRect(node));
+        if (s.X > left + 0.5f || s.X + s.W < right - 0.5f || s.Y + s.H < bottom - 0.5f) return null;
+        // below its top corners' rounding it covers the full width
+        float unitPx = box.Scale * MathF.Min(MathF.Abs(placement.Scale.X), MathF.Abs(placement.Scale.Y));
+        return s.Y + MathF.Min(radius * unitPx, s.H / 2) + 1;
+    }
 }

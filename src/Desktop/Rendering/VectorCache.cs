@@ -305,7 +305,7 @@ public sealed class VectorPainter
                     _triangulator.Fill(_mesh, shape.Polygon);
                     break;
             }
-            Gpu.Fill(_mesh, Gpu.Premultiplied(shape.Color), Vector2.Zero, pxPerUnit);
+            Gpu.Fill(_mesh, Gpu.Premultiplied(shape.Color), Vector2.Zero, pxPerUnit, Gpu.Texel.Default);
         }
     }
 
