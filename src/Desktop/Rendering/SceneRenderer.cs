@@ -76,6 +76,7 @@ public sealed class SceneRenderer : IDisposable
         _lift = 0;
         _opacity = 1;
         _vectors.BeginFrame();
+        if (_flatShader.Id == 0) _flatShader = Raylib.LoadShaderFromMemory(null, FlatFragmentShader);
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         // the canvas itself clips: what slides off it never shows in the bars beside it
@@ -88,6 +89,7 @@ public sealed class SceneRenderer : IDisposable
         DrawNode(root, Placement.RootPlacement(root));
         // over everything and cut only by the canvas, so a button's clipping parent (the parts list) never cuts it
         if (scene.Input.Focus.Current is { } focused) DrawFocusRing(focused.Node);
+        Textured();
         PopClip();
         Raylib.EndBlendMode();
     }
@@ -409,6 +411,7 @@ public sealed class SceneRenderer : IDisposable
     {
         float fit = MathF.Min(s.W / art.Width, s.H / art.Height);
         if (!(fit > 0)) return;
+        Textured();
         float w = art.Width * fit, h = art.Height * fit;
         float x = s.X + (s.W - w) / 2, y = s.Y + (s.H - h) / 2;
 
@@ -431,6 +434,7 @@ public sealed class SceneRenderer : IDisposable
             texture = _vectors.Get(art, restWidth, out _);
         }
         // render targets are stored upside down: the top of the picture is at v = 1
+        Textured();
         Gpu.BeginImages(texture.Id, 1, Gpu.Premultiplied(colour));
         Gpu.Image(x, y, w, h, 0, 1, 1, 0);
         Rlgl.End();
@@ -510,6 +514,7 @@ public sealed class SceneRenderer : IDisposable
         var font = atlas.Font;
         float texW = font.Texture.Width, texH = font.Texture.Height;
         float scale = drawSize / font.BaseSize, pad = font.GlyphPadding;
+        Textured();
         Gpu.BeginImages(font.Texture.Id, layout.Count, tint);
         unsafe
         {
@@ -529,13 +534,43 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// What shapes are drawn from: raylib's one-pixel white texture. (The label atlas could serve
-    /// and save draw calls, but sampling a large mipmapped texture costs a software renderer
-    /// more on every pixel of a panel than the calls it saves.)
+    /// What shapes are drawn from: raylib's one-pixel white texture under the flat shader. (The
+    /// label atlas could serve and save draw calls, but sampling a large mipmapped texture costs a
+    /// software renderer more on every pixel of a panel than the calls it saves.)
     /// </summary>
-    private static Gpu.Texel ShapeTexel() => Gpu.Texel.Default;
+    private Gpu.Texel ShapeTexel()
+    {
+        if (!_flat)
+        {
+            Raylib.BeginShaderMode(_flatShader);
+            _flat = true;
+        }
+        return Gpu.Texel.Default;
+    }
 
-    public void Dispose() => _vectors.Dispose();
+    // Shapes are one colour per vertex: a fragment shader that samples no texture costs a software
+    // renderer about half as much per pixel as raylib's default, and panels are most of the pixels.
+    // (Each change between it and the textured shader is one more draw call, which is cheaper.)
+    private const string FlatFragmentShader =
+        "#version 330\nin vec2 fragTexCoord;\nin vec4 fragColor;\nout vec4 finalColor;\nvoid main() { finalColor = fragColor; }\n";
+
+    private Shader _flatShader;
+    private bool _flat;
+
+    /// <summary>Back to raylib's textured shader: before text, pictures and any painting.</summary>
+    private void Textured()
+    {
+        if (!_flat) return;
+        Raylib.EndShaderMode();
+        _flat = false;
+    }
+
+    public void Dispose()
+    {
+        _vectors.Dispose();
+        if (_flatShader.Id != 0) Raylib.UnloadShader(_flatShader);
+        _flatShader = default;
+    }
 }
 
 /// <summary>Where a layer hides everything drawn before it: across the canvas, below a row.</summary>
