@@ -82,7 +82,9 @@ public class LayerCoverTests
 /// <summary>
 /// The packs screen in the real window, where the white sheet hides most of the blue band and
 /// the sky behind it (both left out under it): round the sheet's top corners, where only part
-/// of each row is covered, the band still shows; a popup's see-through dimming hides nothing.
+/// of each row is covered, the band still shows; a popup's see-through dimming hides nothing;
+/// the panels' edges and shadows, which the shape shader draws from their outlines, fall where
+/// they should.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public class LayerCoverWindowTests : IDisposable
@@ -95,7 +97,7 @@ public class LayerCoverWindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void The_band_shows_round_the_sheets_corners_and_the_packs_show_under_a_popup()
+    public void The_band_shows_round_the_sheets_corners_a_card_casts_its_shadow_and_the_packs_show_under_a_popup()
     {
         using var display = VirtualDisplay.Start();
         Directory.CreateDirectory(_dir);
@@ -121,6 +123,10 @@ public class LayerCoverWindowTests : IDisposable
         Near(packs, 1, top + corner + 6, sheet, "on the sheet's left edge below its corner");
         Near(packs, 270, top + 20, sheet, "on the sheet");
         Near(packs, 270, top - 20, band, "on the band above the sheet");
+        // the first pack's card (its bottom at y = 307) casts its shadow on the sheet: dark under the edge, gone 10 pixels down
+        Near(packs, 270, 310, (216, 219, 224), "in the first card's shadow");
+        Near(packs, 270, 318, sheet, "on the sheet below that shadow");
+        Near(packs, 270, 300, (255, 128, 112), "on the first card");
         // under the popup's dimming (black at 60 %) the band and the sheet still show, darkened
         Near(popup, 270, top - 20, (26, 66, 96), "on the band under the popup's dimming");
         Near(popup, 20, 900, (98, 100, 102), "on the sheet under the popup's dimming");

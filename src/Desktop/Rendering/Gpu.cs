@@ -33,8 +33,8 @@ public static class Gpu
     /// </summary>
     public readonly record struct Texel(uint Texture, float U, float V)
     {
-        /// <summary>raylib's own one-pixel white texture (any coordinate is white).</summary>
-        public static Texel Default => new(Rlgl.GetTextureIdDefault(), 0, 0);
+        /// <summary>raylib's own one-pixel white texture (any coordinate is white), at coordinates the shape shader leaves opaque.</summary>
+        public static Texel Default => new(Rlgl.GetTextureIdDefault(), Solid, Solid);
     }
 
     // Everything is sent as quads (a triangle as a quad whose last corner repeats its third):
@@ -44,29 +44,6 @@ public static class Gpu
 
     /// <summary>How many vertices one batch of a mesh sends: well within raylib's vertex buffer.</summary>
     private const int ChunkTriangles = 2048;
-
-    /// <summary>
-    /// A closed band from the points of <paramref name="inner"/> (in <paramref name="colour"/>) to
-    /// those of <paramref name="outer"/> (transparent): a shape's edge fading out over a pixel, so
-    /// it comes out smooth without a multisampled window.
-    /// </summary>
-    public static void FillRim(ReadOnlySpan<Vector2> inner, ReadOnlySpan<Vector2> outer, Color colour, Texel texel)
-    {
-        int n = inner.Length;
-        if (n < 2 || colour.A == 0) return;
-        Begin(texel, n * 4);
-        for (int i = 0; i < n; i++)
-        {
-            int j = i + 1 == n ? 0 : i + 1;
-            Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
-            Rlgl.Vertex2f(inner[i].X, inner[i].Y);
-            Rlgl.Vertex2f(inner[j].X, inner[j].Y);
-            Rlgl.Color4ub(0, 0, 0, 0);
-            Rlgl.Vertex2f(outer[j].X, outer[j].Y);
-            Rlgl.Vertex2f(outer[i].X, outer[i].Y);
-        }
-        Rlgl.End();
-    }
 
     /// <summary>Sends a mesh's triangles, each vertex mapped by <c>origin + v * scale</c>, in one colour.</summary>
     public static void Fill(Mesh mesh, Color colour, Vector2 origin, float scale, Texel texel)
@@ -132,6 +109,77 @@ public static class Gpu
         Rlgl.SetTexture(texture);
         Rlgl.Begin(Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+    }
+
+    /// <summary>
+    /// A rounded rectangle for <see cref="ShapeShader"/>: opaque inside, its edge fading out over
+    /// <paramref name="soft"/> pixels centred on it. Four quads (one a quarter, so that each
+    /// vertex's offset from the corner circles' lines interpolates exactly), with the radius and
+    /// the softness in the vertices' z, where the shader reads them.
+    /// </summary>
+    public static void RoundedRect(float x, float y, float w, float h, float radius, float soft, Color colour)
+    {
+        if (!(w > 0) || !(h > 0) || colour.A == 0) return;
+        float r = Math.Clamp(radius, 0, MathF.Min(w, h) / 2);
+        float hw = w / 2, hh = h / 2, cx = x + hw, cy = y + hh;
+        float margin = soft / 2 + 1;
+        float z = ShapeDepth(r, soft);
+        Rlgl.CheckRenderBatchLimit(16);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(Quads);
+        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+        float ex = hw + margin, ey = hh + margin; // the quarter's far corner, past the edge by the margin
+        float qx = ex - (hw - r), qy = ey - (hh - r), q0x = -(hw - r), q0y = -(hh - r);
+        for (int sy = -1; sy <= 1; sy += 2)
+        for (int sx = -1; sx <= 1; sx += 2)
+        {
+            // centre, then along x, the far corner, along y: the same turn in every quarter is not needed, quads are not culled
+            Rlgl.TexCoord2f(q0x, q0y);
+            Rlgl.Vertex3f(cx, cy, z);
+            Rlgl.TexCoord2f(qx, q0y);
+            Rlgl.Vertex3f(cx + sx * ex, cy, z);
+            Rlgl.TexCoord2f(qx, qy);
+            Rlgl.Vertex3f(cx + sx * ex, cy + sy * ey, z);
+            Rlgl.TexCoord2f(q0x, qy);
+            Rlgl.Vertex3f(cx, cy + sy * ey, z);
+        }
+        Rlgl.End();
+    }
+
+    /// <summary>Where the shape shader finds a rounded rectangle's radius and softness: z = radius + ½ + 8192 × (softness in quarter pixels).</summary>
+    internal static float ShapeDepth(float radius, float soft) =>
+        MathF.Min(radius, 8000) + 0.5f + 8192 * MathF.Max(1, MathF.Round(soft * 4));
+
+    /// <summary>Texture coordinates far inside any rounded rectangle: what plain shapes carry, so the shape shader leaves them opaque.</summary>
+    public const float Solid = -1e5f;
+
+    /// <summary>
+    /// The shader every untextured shape is drawn with. It samples no texture (which costs a
+    /// software renderer about half of raylib's default shader per pixel, and panels are most of
+    /// the pixels) and draws a rounded rectangle's edge and a shadow's soft edge itself, from the
+    /// distance to its outline, instead of rims of thin triangles, which a software renderer pays
+    /// for one by one. Plain shapes carry <see cref="Solid"/> coordinates and come out opaque.
+    /// </summary>
+    public static class ShapeShader
+    {
+        public const string Vertex =
+            "#version 330\n" +
+            "in vec3 vertexPosition;\nin vec2 vertexTexCoord;\nin vec4 vertexColor;\nuniform mat4 mvp;\n" +
+            "out vec2 fragTexCoord;\nout vec4 fragColor;\nout float fragShape;\n" +
+            "void main() {\n" +
+            "    fragTexCoord = vertexTexCoord;\n    fragColor = vertexColor;\n    fragShape = vertexPosition.z;\n" +
+            "    gl_Position = mvp * vec4(vertexPosition.xy, 0.0, 1.0);\n}\n";
+
+        public const string Fragment =
+            "#version 330\n" +
+            "in vec2 fragTexCoord;\nin vec4 fragColor;\nin float fragShape;\nout vec4 finalColor;\n" +
+            "void main() {\n" +
+            "    float quarters = floor(fragShape / 8192.0);\n" +
+            "    float radius = fragShape - quarters * 8192.0 - 0.5;\n" +
+            "    float soft = max(quarters, 1.0) / 4.0;\n" +
+            "    vec2 q = fragTexCoord;\n" +
+            "    float d = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - radius;\n" +
+            "    finalColor = fragColor * clamp(0.5 - d / soft, 0.0, 1.0);\n}\n";
     }
 
     private static void Begin(Texel texel, int vertices)

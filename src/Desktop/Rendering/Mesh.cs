@@ -97,38 +97,6 @@ public static class Shapes
         m.Add(c, prev, first);
     }
 
-    /// <summary>
-    /// The outline of a rounded rectangle as <see cref="RoundedRect"/> tessellates it, and beside
-    /// each of its points the same point <paramref name="rim"/> further out: the two edges of the
-    /// anti-aliasing rim <see cref="Gpu.FillRim"/> draws round a panel. Returns the points written,
-    /// at most <paramref name="inner"/>'s length.
-    /// </summary>
-    public static int RoundedRectRim(Span<Vector2> inner, Span<Vector2> outer, float x, float y, float w, float h, float radius, float rim)
-    {
-        if (!(w > 0) || !(h > 0)) return 0;
-        float r = Math.Clamp(radius, 0, MathF.Min(w, h) / 2);
-        int seg = r < 0.5f ? 1 : Math.Max(2, Segments(r, MathF.PI / 2));
-        seg = Math.Min(seg, inner.Length / 4 - 1);
-        Span<Vector2> centres = stackalloc Vector2[4];
-        centres[0] = new(x + w - r, y + r);
-        centres[1] = new(x + w - r, y + h - r);
-        centres[2] = new(x + r, y + h - r);
-        centres[3] = new(x + r, y + r);
-        int n = 0;
-        for (int corner = 0; corner < 4; corner++)
-        {
-            float a0 = corner * MathF.PI / 2;
-            for (int s = 0; s <= seg; s++)
-            {
-                float a = a0 + s * (MathF.PI / 2) / seg;
-                inner[n] = OnCircle(centres[corner], r, r, a);
-                outer[n] = OnCircle(centres[corner], r + rim, r + rim, a);
-                n++;
-            }
-        }
-        return n;
-    }
-
     /// <summary>The band of width <paramref name="thickness"/> just inside a rounded rectangle's edge.</summary>
     public static void RoundedRectOutline(Mesh m, float x, float y, float w, float h, float radius, float thickness, float pxPerUnit)
     {

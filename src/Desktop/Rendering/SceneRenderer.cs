@@ -76,7 +76,7 @@ public sealed class SceneRenderer : IDisposable
         _lift = 0;
         _opacity = 1;
         _vectors.BeginFrame();
-        if (_flatShader.Id == 0) _flatShader = Raylib.LoadShaderFromMemory(null, FlatFragmentShader);
+        if (_shapeShader.Id == 0) _shapeShader = Raylib.LoadShaderFromMemory(Gpu.ShapeShader.Vertex, Gpu.ShapeShader.Fragment);
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         // the canvas itself clips: what slides off it never shows in the bars beside it
@@ -364,47 +364,26 @@ public sealed class SceneRenderer : IDisposable
         {
             // a raised panel's shadow stays where it was: further below it, and a little darker
             float offset = panel.ShadowOffset * unitPx + _lift;
-            // a soft edge: the shape shrunk by half the spread in the shadow's full alpha, then a
-            // band the spread wide fading out from it (one layer of pixels where stacked layers
-            // would fill the shape three times over)
+            // a soft edge the spread wide, centred on the shadow's outline
             float spread = MathF.Max(1, offset * 0.6f);
             float alpha = panel.ShadowAlpha * (_lift > 0 ? HoverShadow : 1);
             var shade = Gpu.Premultiplied(new Color4(0, 0, 0, alpha * colour.A));
-            float inset = spread / 2;
-            float cx = s.X + inset, cy = s.Y + offset + inset, cw = s.W - 2 * inset, ch = s.H - 2 * inset;
-            if (cw > 0 && ch > 0)
-            {
-                float cr = MathF.Max(0, radius - inset);
-                // under an opaque panel only a band round the shadow's edge can show: filling just
-                // that band spares a software renderer painting the whole panel's area once more
-                // (exact while the corner is at least as round as the band is wide: the band's
-                // inner edge is then the shadow's shape shrunk by the band, which the panel covers)
-                bool covered = colour.A >= 1 && panel.Outline <= 0;
-                float band = offset + spread + 1;
-                float r = MathF.Min(cr, MathF.Min(cw, ch) / 2);
-                _mesh.Clear();
-                if (covered && band * 2 < MathF.Min(cw, ch) && r >= band)
-                    Shapes.RoundedRectOutline(_mesh, cx, cy, cw, ch, cr, band, 1);
-                else
-                    Shapes.RoundedRect(_mesh, cx, cy, cw, ch, cr, 1);
-                Gpu.Fill(_mesh, shade, Vector2.Zero, 1, ShapeTexel());
-                int n = Shapes.RoundedRectRim(_rimInner, _rimOuter, cx, cy, cw, ch, cr, spread);
-                Gpu.FillRim(_rimInner.AsSpan(0, n), _rimOuter.AsSpan(0, n), shade, ShapeTexel());
-            }
+            ShapeTexel();
+            Gpu.RoundedRect(s.X, s.Y + offset, s.W, s.H, radius, spread, shade);
         }
-        _mesh.Clear();
-        if (panel.Outline > 0) Shapes.RoundedRectOutline(_mesh, s.X, s.Y, s.W, s.H, radius, panel.Outline * unitPx, 1);
-        else Shapes.RoundedRect(_mesh, s.X, s.Y, s.W, s.H, radius, 1);
-        Gpu.Fill(_mesh, Gpu.Premultiplied(colour), Vector2.Zero, 1, ShapeTexel());
-        if (panel.Outline <= 0)
+        if (panel.Outline > 0)
         {
-            // the window has no multisampling: a rim a pixel wide fading out smooths the panel's edge
-            int n = Shapes.RoundedRectRim(_rimInner, _rimOuter, s.X, s.Y, s.W, s.H, radius, 1);
-            Gpu.FillRim(_rimInner.AsSpan(0, n), _rimOuter.AsSpan(0, n), Gpu.Premultiplied(colour), ShapeTexel());
+            _mesh.Clear();
+            Shapes.RoundedRectOutline(_mesh, s.X, s.Y, s.W, s.H, radius, panel.Outline * unitPx, 1);
+            Gpu.Fill(_mesh, Gpu.Premultiplied(colour), Vector2.Zero, 1, ShapeTexel());
+            return;
         }
+        // opaque to the edge, then fading out over the pixel outside it: smooth without a
+        // multisampled window
+        ShapeTexel();
+        Gpu.RoundedRect(s.X - 0.5f, s.Y - 0.5f, s.W + 1, s.H + 1, radius + 0.5f, 1, Gpu.Premultiplied(colour));
     }
 
-    private readonly Vector2[] _rimInner = new Vector2[4 * 181], _rimOuter = new Vector2[4 * 181];
 
     /// <summary>A drawing fitted into the rect with its aspect kept, centred, from its texture.</summary>
     private void DrawVector(Node node, VectorArt art, (float X, float Y, float W, float H) s, Color4 colour, Placement placement)
@@ -534,7 +513,7 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// What shapes are drawn from: raylib's one-pixel white texture under the flat shader. (The
+    /// What shapes are drawn from: raylib's one-pixel white texture under the shape shader. (The
     /// label atlas could serve and save draw calls, but sampling a large mipmapped texture costs a
     /// software renderer more on every pixel of a panel than the calls it saves.)
     /// </summary>
@@ -542,19 +521,13 @@ public sealed class SceneRenderer : IDisposable
     {
         if (!_flat)
         {
-            Raylib.BeginShaderMode(_flatShader);
+            Raylib.BeginShaderMode(_shapeShader);
             _flat = true;
         }
         return Gpu.Texel.Default;
     }
 
-    // Shapes are one colour per vertex: a fragment shader that samples no texture costs a software
-    // renderer about half as much per pixel as raylib's default, and panels are most of the pixels.
-    // (Each change between it and the textured shader is one more draw call, which is cheaper.)
-    private const string FlatFragmentShader =
-        "#version 330\nin vec2 fragTexCoord;\nin vec4 fragColor;\nout vec4 finalColor;\nvoid main() { finalColor = fragColor; }\n";
-
-    private Shader _flatShader;
+    private Shader _shapeShader;
     private bool _flat;
 
     /// <summary>Back to raylib's textured shader: before text, pictures and any painting.</summary>
@@ -568,8 +541,8 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _vectors.Dispose();
-        if (_flatShader.Id != 0) Raylib.UnloadShader(_flatShader);
-        _flatShader = default;
+        if (_shapeShader.Id != 0) Raylib.UnloadShader(_shapeShader);
+        _shapeShader = default;
     }
 }
 
