@@ -25,6 +25,8 @@ switch (which)
         return RandomPlayBench.Worker(args[1..]);
     case WindowBench.FrameCostAtCommand when args.Length == 3 && int.TryParse(args[2], out var measured) && measured > 0:
         return WindowBench.FrameCostAt(Console.Out, args[1], measured);
+    case BareWindow.FramesCommand when args.Length == 3 && int.TryParse(args[2], out var bareFrames) && bareFrames > 0:
+        return BareWindow.Frames(Console.Out, args[1], bareFrames);
     case BareWindow.Command:
         return BareWindow.Run();
     case IconRender.Command:

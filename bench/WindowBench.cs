@@ -172,22 +172,29 @@ public static class WindowBench
         var bench = typeof(WindowBench).Assembly.Location;
         foreach (var (w, h) in FrameSizes)
         {
-            var start = new ProcessStartInfo(DotnetHost())
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            foreach (var a in new[] { bench, FrameCostAtCommand, $"{w}x{h}", frames.ToString(System.Globalization.CultureInfo.InvariantCulture) })
-                start.ArgumentList.Add(a);
-            using var p = Process.Start(start) ?? throw new InvalidOperationException("could not start " + bench);
-            var errors = p.StandardError.ReadToEndAsync();
-            string? line;
-            while ((line = p.StandardOutput.ReadLine()) is not null) output.WriteLine(line);
-            p.WaitForExit();
-            if (p.ExitCode != 0)
-                throw new InvalidOperationException($"the frame cost at {w}x{h} exited with {p.ExitCode}: {errors.Result.Trim()}");
+            RunChild(output, bench, [BareWindow.FramesCommand, $"{w}x{h}", frames.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+            RunChild(output, bench, [FrameCostAtCommand, $"{w}x{h}", frames.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
         }
+    }
+
+    /// <summary>Runs one measurement in a process of its own and passes its report on.</summary>
+    private static void RunChild(TextWriter output, string bench, string[] args)
+    {
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(bench);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var p = Process.Start(start) ?? throw new InvalidOperationException("could not start " + bench);
+        var errors = p.StandardError.ReadToEndAsync();
+        string? line;
+        while ((line = p.StandardOutput.ReadLine()) is not null) output.WriteLine(line);
+        p.WaitForExit();
+        if (p.ExitCode != 0)
+            throw new InvalidOperationException($"{string.Join(' ', args)} exited with {p.ExitCode}: {errors.Result.Trim()}");
     }
 
     /// <summary>The frame cost of every screen at one window size (<c>WxH</c>), <paramref name="frames"/> measured frames each.</summary>
@@ -523,6 +530,43 @@ public static class WindowBench
 public static class BareWindow
 {
     public const string Command = "bare-window";
+
+    /// <summary>The hidden command that measures the bare window's frames: the floor of a frame on this machine.</summary>
+    public const string FramesCommand = "bare-window-frames";
+
+    /// <summary>
+    /// The frame time of the same bare window at <paramref name="size"/> (vsync off): the window
+    /// cleared, the rounded rectangle and the line of text drawn, and presented. What any game on
+    /// this library pays for a frame before it draws anything of its own.
+    /// </summary>
+    public static int Frames(TextWriter output, string size, int frames)
+    {
+        var parts = size.Split('x');
+        if (parts.Length != 2 || !int.TryParse(parts[0], out int width) || !int.TryParse(parts[1], out int height)) return 2;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.InitWindow(width, height, "bare");
+        if (!Raylib.IsWindowReady()) return 5;
+        var font = Raylib.LoadFontEx(FontFile(), 48, null, 0);
+        var ms = new List<double>(frames);
+        for (int i = 0; i < frames + 60; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.White);
+            Raylib.DrawRectangleRounded(new Rectangle(width / 9f, height * 0.4f, width * 7 / 9f, height / 8f), 0.4f, 12, new Color(64, 166, 239, 255));
+            Raylib.DrawTextEx(font, "Brand Origins", new System.Numerics.Vector2(width / 5f, height * 0.43f), 48, 0, Color.White);
+            Raylib.EndDrawing();
+            if (i >= 60) ms.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+        ms.Sort();
+        double p99 = ms[Math.Min(ms.Count - 1, (int)Math.Ceiling(ms.Count * 0.99) - 1)];
+        int shownW = Raylib.GetScreenWidth(), shownH = Raylib.GetScreenHeight();
+        output.WriteLine($"a bare Raylib-cs window, {shownW}x{shownH}: {ms[ms.Count / 2]:F2} {p99:F2} {ms[^1]:F2} ms (median, 99th percentile, worst; " +
+                         "cleared, a rounded rectangle and a line of text, presented)");
+        Raylib.UnloadFont(font);
+        Raylib.CloseWindow();
+        return 0;
+    }
 
     /// <summary>The font it loads: the one the game looks for first, or the file BRAND_ORIGINS_FONT names.</summary>
     private static string FontFile() =>
