@@ -40,13 +40,12 @@ public static class Gpu
     // Everything is sent as quads (a triangle as a quad whose last corner repeats its third):
     // raylib starts a new draw call whenever the primitive changes, and its textured drawing is
     // in quads, so one kind keeps a run of shapes, text and pictures from one texture in one call.
-    private const int Quads = 0x0007; // RL_QUADS
 
     /// <summary>How many vertices one batch of a mesh sends: well within raylib's vertex buffer.</summary>
     private const int ChunkTriangles = 2048;
 
     /// <summary>Sends a mesh's triangles, each vertex mapped by <c>origin + v * scale</c>, in one colour.</summary>
-    public static void Fill(Mesh mesh, Color colour, Vector2 origin, float scale, Texel texel)
+    public static void Fill(IQuadSink sink, Mesh mesh, Color colour, Vector2 origin, float scale, Texel texel)
     {
         if (mesh.Count == 0 || colour.A == 0) return;
         var v = mesh.Vertices;
@@ -54,61 +53,59 @@ public static class Gpu
         for (int start = 0; start < v.Length; start += 3 * ChunkTriangles)
         {
             int end = Math.Min(v.Length, start + 3 * ChunkTriangles);
-            Begin(texel, (end - start) / 3 * 4);
-            Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+            Begin(sink, texel, (end - start) / 3);
+            sink.Colour(colour);
             for (int i = start; i + 2 < end; i += 3)
             {
                 var a = origin + v[i] * scale;
                 var b = origin + v[i + 1] * scale;
                 var c = origin + v[i + 2] * scale;
-                Rlgl.Vertex2f(a.X, a.Y);
-                Rlgl.Vertex2f(b.X, b.Y);
-                Rlgl.Vertex2f(c.X, c.Y);
-                Rlgl.Vertex2f(c.X, c.Y);
+                sink.Vertex(a.X, a.Y);
+                sink.Vertex(b.X, b.Y);
+                sink.Vertex(c.X, c.Y);
+                sink.Vertex(c.X, c.Y);
             }
-            Rlgl.End();
+            sink.Finish();
         }
     }
 
     /// <summary>A rectangle shading from <paramref name="top"/> to <paramref name="bottom"/>.</summary>
-    public static void Gradient(float x, float y, float w, float h, Color top, Color bottom, Texel texel)
+    public static void Gradient(IQuadSink sink, float x, float y, float w, float h, Color top, Color bottom, Texel texel)
     {
         if (top.A == 0 && bottom.A == 0) return;
-        Begin(texel, 4);
-        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
-        Rlgl.Vertex2f(x, y);
-        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
-        Rlgl.Vertex2f(x, y + h);
-        Rlgl.Vertex2f(x + w, y + h);
-        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
-        Rlgl.Vertex2f(x + w, y);
-        Rlgl.End();
+        Begin(sink, texel, 1);
+        sink.Colour(top);
+        sink.Vertex(x, y);
+        sink.Colour(bottom);
+        sink.Vertex(x, y + h);
+        sink.Vertex(x + w, y + h);
+        sink.Colour(top);
+        sink.Vertex(x + w, y);
+        sink.Finish();
     }
 
     /// <summary>
     /// A textured rectangle: texture coordinates (<paramref name="u0"/>, <paramref name="v0"/>)
     /// at its top left to (<paramref name="u1"/>, <paramref name="v1"/>) at its bottom right.
-    /// Begin a run of them with <see cref="BeginImages"/>, end it with <c>Rlgl.End</c>.
+    /// Begin a run of them with <see cref="BeginImages"/>, end it with the sink's <c>Finish</c>.
     /// </summary>
-    public static void Image(float x, float y, float w, float h, float u0, float v0, float u1, float v1)
+    public static void Image(IQuadSink sink, float x, float y, float w, float h, float u0, float v0, float u1, float v1)
     {
-        Rlgl.TexCoord2f(u0, v0);
-        Rlgl.Vertex2f(x, y);
-        Rlgl.TexCoord2f(u0, v1);
-        Rlgl.Vertex2f(x, y + h);
-        Rlgl.TexCoord2f(u1, v1);
-        Rlgl.Vertex2f(x + w, y + h);
-        Rlgl.TexCoord2f(u1, v0);
-        Rlgl.Vertex2f(x + w, y);
+        sink.TexCoord(u0, v0);
+        sink.Vertex(x, y);
+        sink.TexCoord(u0, v1);
+        sink.Vertex(x, y + h);
+        sink.TexCoord(u1, v1);
+        sink.Vertex(x + w, y + h);
+        sink.TexCoord(u1, v0);
+        sink.Vertex(x + w, y);
     }
 
     /// <summary>Starts a run of <paramref name="count"/> textured rectangles from the texture in one tint.</summary>
-    public static void BeginImages(uint texture, int count, Color tint)
+    public static void BeginImages(IQuadSink sink, uint texture, int count, Color tint)
     {
-        Rlgl.CheckRenderBatchLimit(count * 4);
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin(Quads);
-        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        sink.Start(texture, shape: false, count);
+        sink.Colour(tint);
     }
 
     /// <summary>
@@ -117,33 +114,31 @@ public static class Gpu
     /// vertex's offset from the corner circles' lines interpolates exactly), with the radius and
     /// the softness in the vertices' z, where the shader reads them.
     /// </summary>
-    public static void RoundedRect(float x, float y, float w, float h, float radius, float soft, Color colour)
+    public static void RoundedRect(IQuadSink sink, float x, float y, float w, float h, float radius, float soft, Color colour)
     {
         if (!(w > 0) || !(h > 0) || colour.A == 0) return;
         float r = Math.Clamp(radius, 0, MathF.Min(w, h) / 2);
         float hw = w / 2, hh = h / 2, cx = x + hw, cy = y + hh;
         float margin = soft / 2 + 1;
         float z = ShapeDepth(r, soft);
-        Rlgl.CheckRenderBatchLimit(16);
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(Quads);
-        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+        sink.Start(Rlgl.GetTextureIdDefault(), shape: true, 4);
+        sink.Colour(colour);
         float ex = hw + margin, ey = hh + margin; // the quarter's far corner, past the edge by the margin
         float qx = ex - (hw - r), qy = ey - (hh - r), q0x = -(hw - r), q0y = -(hh - r);
         for (int sy = -1; sy <= 1; sy += 2)
         for (int sx = -1; sx <= 1; sx += 2)
         {
             // centre, then along x, the far corner, along y: the same turn in every quarter is not needed, quads are not culled
-            Rlgl.TexCoord2f(q0x, q0y);
-            Rlgl.Vertex3f(cx, cy, z);
-            Rlgl.TexCoord2f(qx, q0y);
-            Rlgl.Vertex3f(cx + sx * ex, cy, z);
-            Rlgl.TexCoord2f(qx, qy);
-            Rlgl.Vertex3f(cx + sx * ex, cy + sy * ey, z);
-            Rlgl.TexCoord2f(q0x, qy);
-            Rlgl.Vertex3f(cx, cy + sy * ey, z);
+            sink.TexCoord(q0x, q0y);
+            sink.Vertex(cx, cy, z);
+            sink.TexCoord(qx, q0y);
+            sink.Vertex(cx + sx * ex, cy, z);
+            sink.TexCoord(qx, qy);
+            sink.Vertex(cx + sx * ex, cy + sy * ey, z);
+            sink.TexCoord(q0x, qy);
+            sink.Vertex(cx, cy + sy * ey, z);
         }
-        Rlgl.End();
+        sink.Finish();
     }
 
     /// <summary>Where the shape shader finds a rounded rectangle's radius and softness: z = radius + ½ + 8192 × (softness in quarter pixels).</summary>
@@ -182,11 +177,10 @@ public static class Gpu
             "    finalColor = fragColor * clamp(0.5 - d / soft, 0.0, 1.0);\n}\n";
     }
 
-    private static void Begin(Texel texel, int vertices)
+    /// <summary>A run of plain shapes: for the shape shader, at coordinates it leaves opaque.</summary>
+    private static void Begin(IQuadSink sink, Texel texel, int quads)
     {
-        Rlgl.CheckRenderBatchLimit(vertices);
-        Rlgl.SetTexture(texel.Texture);
-        Rlgl.Begin(Quads);
-        Rlgl.TexCoord2f(texel.U, texel.V);
+        sink.Start(texel.Texture, shape: true, quads);
+        sink.TexCoord(texel.U, texel.V);
     }
 }

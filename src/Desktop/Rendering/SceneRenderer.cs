@@ -78,7 +78,7 @@ public sealed class SceneRenderer : IDisposable
         _vectors.BeginFrame();
         if (_shapeShader.Id == 0) _shapeShader = Raylib.LoadShaderFromMemory(Gpu.ShapeShader.Vertex, Gpu.ShapeShader.Fragment);
         Rlgl.DisableBackfaceCulling();
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        _list.Clear();
         // the canvas itself clips: what slides off it never shows in the bars beside it
         _clipDepth = 0;
         var canvas = ToClip(box.ToScreen(new Rect(0, 0, Letterbox.CanvasWidth, Letterbox.CanvasHeight)));
@@ -89,10 +89,15 @@ public sealed class SceneRenderer : IDisposable
         DrawNode(root, Placement.RootPlacement(root));
         // over everything and cut only by the canvas, so a button's clipping parent (the parts list) never cuts it
         if (scene.Input.Focus.Current is { } focused) DrawFocusRing(focused.Node);
-        Textured();
         PopClip();
+        // what was recorded is sent now, regrouped; any painting of drawings has happened by now
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        _list.Send(_shapeShader);
         Raylib.EndBlendMode();
     }
+
+    /// <summary>Draw calls the last frame took.</summary>
+    public int DrawCalls => _list.DrawCalls;
 
     // ---- the bars beside the canvas ------------------------------------------------------------
 
@@ -126,9 +131,9 @@ public sealed class SceneRenderer : IDisposable
                 var bottomColour = Gpu.Premultiplied(Gpu.Multiply(g.Bottom, colour));
                 float w = _box.WindowWidth;
                 var texel = ShapeTexel();
-                if (y0 < top) Gpu.Gradient(0, y0, w, top - y0, topColour, topColour, texel);
-                Gpu.Gradient(0, top, w, s.H, topColour, bottomColour, texel);
-                if (y1 > bottom) Gpu.Gradient(0, bottom, w, y1 - bottom, bottomColour, bottomColour, texel);
+                if (y0 < top) Gpu.Gradient(_list, 0, y0, w, top - y0, topColour, topColour, texel);
+                Gpu.Gradient(_list, 0, top, w, s.H, topColour, bottomColour, texel);
+                if (y1 > bottom) Gpu.Gradient(_list, 0, bottom, w, y1 - bottom, bottomColour, bottomColour, texel);
             }
         }
         else
@@ -247,7 +252,7 @@ public sealed class SceneRenderer : IDisposable
                 colour = colour.WithAlpha(colour.A * image.Opacity * _opacity);
                 var end = new Color4(g.Top.R + (g.Bottom.R - g.Top.R) * t, g.Top.G + (g.Bottom.G - g.Top.G) * t,
                     g.Top.B + (g.Bottom.B - g.Top.B) * t, g.Top.A + (g.Bottom.A - g.Top.A) * t);
-                Gpu.Gradient(s.X, s.Y, s.W, from - s.Y, Gpu.Premultiplied(Gpu.Multiply(g.Top, colour)),
+                Gpu.Gradient(_list, s.X, s.Y, s.W, from - s.Y, Gpu.Premultiplied(Gpu.Multiply(g.Top, colour)),
                     Gpu.Premultiplied(Gpu.Multiply(end, colour)), ShapeTexel());
                 break;
             }
@@ -307,13 +312,12 @@ public sealed class SceneRenderer : IDisposable
     {
         _clipDepth--;
         if (_clipDepth > 0) ApplyClip();
-        else Raylib.EndScissorMode();
     }
 
     private void ApplyClip()
     {
         var c = _clips[_clipDepth - 1];
-        Raylib.BeginScissorMode(c.X0, c.Y0, Math.Max(0, c.X1 - c.X0), Math.Max(0, c.Y1 - c.Y0));
+        _list.CurrentClip = new DrawList.Clip(c.X0, c.Y0, c.X1, c.Y1);
     }
 
     // ---- images -----------------------------------------------------------------------------
@@ -342,7 +346,7 @@ public sealed class SceneRenderer : IDisposable
             {
                 var top = Gpu.Premultiplied(Gpu.Multiply(g.Top, colour));
                 var bottom = Gpu.Premultiplied(Gpu.Multiply(g.Bottom, colour));
-                Gpu.Gradient(s.X, s.Y, s.W, s.H, top, bottom, ShapeTexel());
+                Gpu.Gradient(_list, s.X, s.Y, s.W, s.H, top, bottom, ShapeTexel());
                 break;
             }
             case VectorSprite v:
@@ -351,7 +355,7 @@ public sealed class SceneRenderer : IDisposable
             default:
                 _mesh.Clear();
                 Shapes.Quad(_mesh, s.X, s.Y, s.W, s.H);
-                Gpu.Fill(_mesh, Gpu.Premultiplied(colour), Vector2.Zero, 1, ShapeTexel());
+                Gpu.Fill(_list, _mesh, Gpu.Premultiplied(colour), Vector2.Zero, 1, ShapeTexel());
                 break;
         }
     }
@@ -368,20 +372,18 @@ public sealed class SceneRenderer : IDisposable
             float spread = MathF.Max(1, offset * 0.6f);
             float alpha = panel.ShadowAlpha * (_lift > 0 ? HoverShadow : 1);
             var shade = Gpu.Premultiplied(new Color4(0, 0, 0, alpha * colour.A));
-            ShapeTexel();
-            Gpu.RoundedRect(s.X, s.Y + offset, s.W, s.H, radius, spread, shade);
+            Gpu.RoundedRect(_list, s.X, s.Y + offset, s.W, s.H, radius, spread, shade);
         }
         if (panel.Outline > 0)
         {
             _mesh.Clear();
             Shapes.RoundedRectOutline(_mesh, s.X, s.Y, s.W, s.H, radius, panel.Outline * unitPx, 1);
-            Gpu.Fill(_mesh, Gpu.Premultiplied(colour), Vector2.Zero, 1, ShapeTexel());
+            Gpu.Fill(_list, _mesh, Gpu.Premultiplied(colour), Vector2.Zero, 1, ShapeTexel());
             return;
         }
         // opaque to the edge, then fading out over the pixel outside it: smooth without a
         // multisampled window
-        ShapeTexel();
-        Gpu.RoundedRect(s.X - 0.5f, s.Y - 0.5f, s.W + 1, s.H + 1, radius + 0.5f, 1, Gpu.Premultiplied(colour));
+        Gpu.RoundedRect(_list, s.X - 0.5f, s.Y - 0.5f, s.W + 1, s.H + 1, radius + 0.5f, 1, Gpu.Premultiplied(colour));
     }
 
 
@@ -390,7 +392,6 @@ public sealed class SceneRenderer : IDisposable
     {
         float fit = MathF.Min(s.W / art.Width, s.H / art.Height);
         if (!(fit > 0)) return;
-        Textured();
         float w = art.Width * fit, h = art.Height * fit;
         float x = s.X + (s.W - w) / 2, y = s.Y + (s.H - h) / 2;
 
@@ -398,25 +399,14 @@ public sealed class SceneRenderer : IDisposable
         // it smaller, and growing it back must not repaint it at every step
         float grow = MathF.Max(1, MathF.Max(MathF.Abs(placement.Scale.X), MathF.Abs(placement.Scale.Y)));
         float restWidth = w / MathF.Max(MathF.Abs(placement.Scale.X), 1e-6f) * grow * _pixelDensity;
-        Texture2D texture;
-        if (_vectors.NeedsPaint(art, restWidth))
-        {
-            // painting switches render targets, which must not happen under a scissor
-            Raylib.EndScissorMode();
-            texture = _vectors.Get(art, restWidth, out bool painted);
-            if (painted) PaintedThisFrame++;
-            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-            ApplyClip();
-        }
-        else
-        {
-            texture = _vectors.Get(art, restWidth, out _);
-        }
+        // (painting switches render targets, which is safe here: the frame's own drawing is only
+        // recorded so far, and sent at the end)
+        var texture = _vectors.Get(art, restWidth, out bool painted);
+        if (painted) PaintedThisFrame++;
         // render targets are stored upside down: the top of the picture is at v = 1
-        Textured();
-        Gpu.BeginImages(texture.Id, 1, Gpu.Premultiplied(colour));
-        Gpu.Image(x, y, w, h, 0, 1, 1, 0);
-        Rlgl.End();
+        Gpu.BeginImages(_list, texture.Id, 1, Gpu.Premultiplied(colour));
+        Gpu.Image(_list, x, y, w, h, 0, 1, 1, 0);
+        _list.Finish();
     }
 
     // ---- keyboard focus ---------------------------------------------------------------------
@@ -442,10 +432,10 @@ public sealed class SceneRenderer : IDisposable
         float edge = FocusEdgeWidth * _box.Scale;
         _mesh.Clear();
         Shapes.RoundedRectOutline(_mesh, s.X - outset - edge, s.Y - outset - edge, s.W + 2 * (outset + edge), s.H + 2 * (outset + edge), radius + edge, edge, 1);
-        Gpu.Fill(_mesh, Gpu.Premultiplied(FocusEdge), Vector2.Zero, 1, ShapeTexel());
+        Gpu.Fill(_list, _mesh, Gpu.Premultiplied(FocusEdge), Vector2.Zero, 1, ShapeTexel());
         _mesh.Clear();
         Shapes.RoundedRectOutline(_mesh, s.X - outset, s.Y - outset, s.W + 2 * outset, s.H + 2 * outset, radius, width, 1);
-        Gpu.Fill(_mesh, Gpu.Premultiplied(FocusColour), Vector2.Zero, 1, ShapeTexel());
+        Gpu.Fill(_list, _mesh, Gpu.Premultiplied(FocusColour), Vector2.Zero, 1, ShapeTexel());
     }
 
     /// <summary>The corner radius of a button's face: its own panel's, or that of a child filling it (a disc, a part's background).</summary>
@@ -493,8 +483,7 @@ public sealed class SceneRenderer : IDisposable
         var font = atlas.Font;
         float texW = font.Texture.Width, texH = font.Texture.Height;
         float scale = drawSize / font.BaseSize, pad = font.GlyphPadding;
-        Textured();
-        Gpu.BeginImages(font.Texture.Id, layout.Count, tint);
+        Gpu.BeginImages(_list, font.Texture.Id, layout.Count, tint);
         unsafe
         {
             for (int i = 0; i < layout.Count; i++)
@@ -505,11 +494,11 @@ public sealed class SceneRenderer : IDisposable
                 var rec = font.Recs[g];
                 var info = font.Glyphs[g];
                 float srcX = rec.X - pad, srcY = rec.Y - pad, srcW = rec.Width + 2 * pad, srcH = rec.Height + 2 * pad;
-                Gpu.Image(px + (info.OffsetX - pad) * scale, py + (info.OffsetY - pad) * scale, srcW * scale, srcH * scale,
+                Gpu.Image(_list, px + (info.OffsetX - pad) * scale, py + (info.OffsetY - pad) * scale, srcW * scale, srcH * scale,
                     srcX / texW, srcY / texH, (srcX + srcW) / texW, (srcY + srcH) / texH);
             }
         }
-        Rlgl.End();
+        _list.Finish();
     }
 
     /// <summary>
@@ -517,26 +506,10 @@ public sealed class SceneRenderer : IDisposable
     /// label atlas could serve and save draw calls, but sampling a large mipmapped texture costs a
     /// software renderer more on every pixel of a panel than the calls it saves.)
     /// </summary>
-    private Gpu.Texel ShapeTexel()
-    {
-        if (!_flat)
-        {
-            Raylib.BeginShaderMode(_shapeShader);
-            _flat = true;
-        }
-        return Gpu.Texel.Default;
-    }
+    private static Gpu.Texel ShapeTexel() => Gpu.Texel.Default;
 
     private Shader _shapeShader;
-    private bool _flat;
-
-    /// <summary>Back to raylib's textured shader: before text, pictures and any painting.</summary>
-    private void Textured()
-    {
-        if (!_flat) return;
-        Raylib.EndShaderMode();
-        _flat = false;
-    }
+    private readonly DrawList _list = new();
 
     public void Dispose()
     {

@@ -267,6 +267,7 @@ public sealed class VectorPainter
     private readonly FontLibrary _fonts;
     private readonly Mesh _mesh = new();
     private readonly Triangulator _triangulator = new();
+    private readonly RlglSink _sink = new();
 
     public VectorPainter(FontLibrary fonts) => _fonts = fonts;
 
@@ -305,7 +306,7 @@ public sealed class VectorPainter
                     _triangulator.Fill(_mesh, shape.Polygon);
                     break;
             }
-            Gpu.Fill(_mesh, Gpu.Premultiplied(shape.Color), Vector2.Zero, pxPerUnit, Gpu.Texel.Default);
+            Gpu.Fill(_sink, _mesh, Gpu.Premultiplied(shape.Color), Vector2.Zero, pxPerUnit, Gpu.Texel.Default);
         }
     }
 
