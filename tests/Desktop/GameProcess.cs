@@ -61,6 +61,14 @@ internal static class GameProcess
         }
     }
 
+    /// <summary>
+    /// xvfb-run with a virtual screen of <paramref name="screen"/>, its X cookie in a file of its
+    /// own: without one xvfb-run makes a temporary folder for it and, when removing that folder
+    /// afterwards fails now and then, exits 5 in place of the game's own code.
+    /// </summary>
+    public static string[] XvfbRun(string screen = "1280x1024x24") =>
+        ["xvfb-run", "-a", "-f", Path.Combine(Path.GetTempPath(), "bo-xauth-" + Guid.NewGuid().ToString("N")), "-s", "-screen 0 " + screen];
+
     internal static string Dotnet()
     {
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");

@@ -181,7 +181,7 @@ public sealed class WindowStartupTests
     {
         Skip.If(GameProcess.OnPath("xvfb-run") is null && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "no display and no xvfb-run here: install xvfb (Debian: apt-get install xvfb xauth) to run the window tests");
-        string[] prefix = GameProcess.OnPath("xvfb-run") is not null ? ["xvfb-run", "-a", "-s", "-screen 0 1280x1024x24"] : [];
+        string[] prefix = GameProcess.OnPath("xvfb-run") is not null ? GameProcess.XvfbRun() : [];
         using var content = new ContentFixture();
         var art = JsonNode.Parse(File.ReadAllText(content.PathOf("art.json")))!;
         art["star"]!["size"] = new JsonArray(-1, 10);

@@ -22,7 +22,7 @@ public class WindowTests : IDisposable
     /// <summary>How to reach a display: under xvfb-run (a known screen size), else the session's own display.</summary>
     private static string[] DisplayPrefix()
     {
-        if (GameProcess.OnPath("xvfb-run") is not null) return ["xvfb-run", "-a", "-s", "-screen 0 1280x1024x24"];
+        if (GameProcess.OnPath("xvfb-run") is not null) return GameProcess.XvfbRun();
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return [];
         if (Environment.GetEnvironmentVariable("CI") is not null)
             throw new InvalidOperationException("the window test needs a display: .ci/run installs xvfb for it");
