@@ -12,7 +12,6 @@ namespace BrandOrigins.Desktop.Rendering;
 /// </summary>
 public static class Gpu
 {
-
     /// <summary>A colour as raylib takes it, premultiplied by its alpha.</summary>
     public static Color Premultiplied(Color4 c)
     {
@@ -27,9 +26,9 @@ public static class Gpu
     public static Color4 Multiply(Color4 a, Color4 b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
     /// <summary>
-    /// A texture and a point on it that is opaque white, which untextured shapes are drawn from.
-    /// Shapes drawn from the texture of the text beside them join its draw call: software
-    /// OpenGL pays tens of microseconds for every draw call, far more than for the triangles.
+    /// A texture and a point on it that is opaque white, which untextured shapes are drawn from
+    /// (under the shape shader, which samples nothing, the texture only keeps raylib's batching
+    /// apart; when painting a drawing, raylib's textured shader samples it).
     /// </summary>
     public readonly record struct Texel(uint Texture, float U, float V)
     {

@@ -13,7 +13,8 @@ namespace BrandOrigins.Desktop.Rendering;
 /// children, earlier siblings below later ones), its image and then its label, placed by the
 /// node's accumulated scale and pivot, children of a clipping node cut to its rect. A steady frame
 /// allocates nothing: label layouts and drawing textures are kept between frames and rebuilt only
-/// when what they show changes.
+/// when what they show changes. A frame is recorded into a <see cref="DrawList"/> and sent to
+/// raylib at its end, regrouped to take fewer draw calls.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -48,6 +49,9 @@ public sealed class SceneRenderer : IDisposable
         _vectors = new VectorCache(fonts, drawings);
     }
 
+    /// <summary>Compiles the shader every untextured shape is drawn with (window thread, once the window is open).</summary>
+    private static Shader LoadShapeShader() => Raylib.LoadShaderFromMemory(Gpu.ShapeShader.Vertex, Gpu.ShapeShader.Fragment);
+
     public VectorCache Vectors => _vectors;
 
     /// <summary>Drawings painted during the last frame.</summary>
@@ -76,7 +80,7 @@ public sealed class SceneRenderer : IDisposable
         _lift = 0;
         _opacity = 1;
         _vectors.BeginFrame();
-        if (_shapeShader.Id == 0) _shapeShader = Raylib.LoadShaderFromMemory(Gpu.ShapeShader.Vertex, Gpu.ShapeShader.Fragment);
+        if (_shapeShader.Id == 0) _shapeShader = LoadShapeShader();
         Rlgl.DisableBackfaceCulling();
         _list.Clear();
         // the canvas itself clips: what slides off it never shows in the bars beside it
