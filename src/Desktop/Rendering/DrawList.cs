@@ -84,9 +84,6 @@ public sealed class DrawList : IQuadSink
     /// <summary>The clip that runs started from now on are cut to.</summary>
     public Clip CurrentClip { get; set; }
 
-    /// <summary>Draw calls the last frame sent (runs that could not join the one before them).</summary>
-    public int DrawCalls { get; private set; }
-
     public void Clear()
     {
         _vertCount = 0;
@@ -196,7 +193,6 @@ public sealed class DrawList : IQuadSink
     public void Send(Shader shapeShader)
     {
         var state = new SendState { Shader = shapeShader };
-        DrawCalls = 0;
         foreach (int i in Order()) Emit(ref _runs[i], ref state);
         if (state.ShapeOn) Raylib.EndShaderMode();
         if (state.Clipped) Raylib.EndScissorMode();
@@ -205,9 +201,8 @@ public sealed class DrawList : IQuadSink
     private struct SendState
     {
         public Shader Shader;
-        public bool ShapeOn, Clipped, Started;
+        public bool ShapeOn, Clipped;
         public Clip Clip;
-        public uint Texture;
     }
 
     private bool Overlaps(ref Run run, int passed)
@@ -222,9 +217,6 @@ public sealed class DrawList : IQuadSink
 
     private void Emit(ref Run run, ref SendState state)
     {
-        bool call = !state.Started || run.Texture != state.Texture || run.Shape != state.ShapeOn || run.Clip != state.Clip;
-        if (call) DrawCalls++;
-        state.Started = true;
         if (!state.Clipped || run.Clip != state.Clip)
         {
             var c = run.Clip;
@@ -238,7 +230,6 @@ public sealed class DrawList : IQuadSink
             else Raylib.EndShaderMode();
             state.ShapeOn = run.Shape;
         }
-        state.Texture = run.Texture;
         Rlgl.CheckRenderBatchLimit(run.Count);
         Rlgl.SetTexture(run.Texture);
         Rlgl.Begin(Quads);

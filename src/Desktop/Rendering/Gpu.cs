@@ -25,17 +25,6 @@ public static class Gpu
 
     public static Color4 Multiply(Color4 a, Color4 b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
-    /// <summary>
-    /// A texture and a point on it that is opaque white, which untextured shapes are drawn from
-    /// (under the shape shader, which samples nothing, the texture only keeps raylib's batching
-    /// apart; when painting a drawing, raylib's textured shader samples it).
-    /// </summary>
-    public readonly record struct Texel(uint Texture, float U, float V)
-    {
-        /// <summary>raylib's own one-pixel white texture (any coordinate is white), at coordinates the shape shader leaves opaque.</summary>
-        public static Texel Default => new(Rlgl.GetTextureIdDefault(), Solid, Solid);
-    }
-
     // Everything is sent as quads (a triangle as a quad whose last corner repeats its third):
     // raylib starts a new draw call whenever the primitive changes, and its textured drawing is
     // in quads, so one kind keeps a run of shapes, text and pictures from one texture in one call.
@@ -44,7 +33,7 @@ public static class Gpu
     private const int ChunkTriangles = 2048;
 
     /// <summary>Sends a mesh's triangles, each vertex mapped by <c>origin + v * scale</c>, in one colour.</summary>
-    public static void Fill(IQuadSink sink, Mesh mesh, Color colour, Vector2 origin, float scale, Texel texel)
+    public static void Fill(IQuadSink sink, Mesh mesh, Color colour, Vector2 origin, float scale)
     {
         if (mesh.Count == 0 || colour.A == 0) return;
         var v = mesh.Vertices;
@@ -52,7 +41,7 @@ public static class Gpu
         for (int start = 0; start < v.Length; start += 3 * ChunkTriangles)
         {
             int end = Math.Min(v.Length, start + 3 * ChunkTriangles);
-            Begin(sink, texel, (end - start) / 3);
+            BeginShapes(sink, (end - start) / 3);
             sink.Colour(colour);
             for (int i = start; i + 2 < end; i += 3)
             {
@@ -69,10 +58,10 @@ public static class Gpu
     }
 
     /// <summary>A rectangle shading from <paramref name="top"/> to <paramref name="bottom"/>.</summary>
-    public static void Gradient(IQuadSink sink, float x, float y, float w, float h, Color top, Color bottom, Texel texel)
+    public static void Gradient(IQuadSink sink, float x, float y, float w, float h, Color top, Color bottom)
     {
         if (top.A == 0 && bottom.A == 0) return;
-        Begin(sink, texel, 1);
+        BeginShapes(sink, 1);
         sink.Colour(top);
         sink.Vertex(x, y);
         sink.Colour(bottom);
@@ -127,7 +116,7 @@ public static class Gpu
         for (int sy = -1; sy <= 1; sy += 2)
         for (int sx = -1; sx <= 1; sx += 2)
         {
-            // centre, then along x, the far corner, along y: the same turn in every quarter is not needed, quads are not culled
+            // centre, along x, the far corner, along y (the winding differs between quarters: nothing is culled)
             sink.TexCoord(q0x, q0y);
             sink.Vertex(cx, cy, z);
             sink.TexCoord(qx, q0y);
@@ -176,10 +165,14 @@ public static class Gpu
             "    finalColor = fragColor * clamp(0.5 - d / soft, 0.0, 1.0);\n}\n";
     }
 
-    /// <summary>A run of plain shapes: for the shape shader, at coordinates it leaves opaque.</summary>
-    private static void Begin(IQuadSink sink, Texel texel, int quads)
+    /// <summary>
+    /// A run of plain shapes: from raylib's one-pixel white texture (which raylib's own textured
+    /// shader samples when a drawing is painted; the shape shader samples nothing), at
+    /// coordinates the shape shader leaves opaque.
+    /// </summary>
+    private static void BeginShapes(IQuadSink sink, int quads)
     {
-        sink.Start(texel.Texture, shape: true, quads);
-        sink.TexCoord(texel.U, texel.V);
+        sink.Start(Rlgl.GetTextureIdDefault(), shape: true, quads);
+        sink.TexCoord(Solid, Solid);
     }
 }

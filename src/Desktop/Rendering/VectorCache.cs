@@ -306,7 +306,7 @@ public sealed class VectorPainter
                     _triangulator.Fill(_mesh, shape.Polygon);
                     break;
             }
-            Gpu.Fill(_sink, _mesh, Gpu.Premultiplied(shape.Color), Vector2.Zero, pxPerUnit, Gpu.Texel.Default);
+            Gpu.Fill(_sink, _mesh, Gpu.Premultiplied(shape.Color), Vector2.Zero, pxPerUnit);
         }
     }
 
