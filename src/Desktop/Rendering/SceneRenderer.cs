@@ -100,9 +100,6 @@ public sealed class SceneRenderer : IDisposable
         Raylib.EndBlendMode();
     }
 
-    /// <summary>Draw calls the last frame took.</summary>
-    public int DrawCalls => _list.DrawCalls;
-
     // ---- the bars beside the canvas ------------------------------------------------------------
 
     // When the window's shape is not the canvas's, bars show beside it. What spans the canvas's
@@ -134,10 +131,9 @@ public sealed class SceneRenderer : IDisposable
                 var topColour = Gpu.Premultiplied(Gpu.Multiply(g.Top, colour));
                 var bottomColour = Gpu.Premultiplied(Gpu.Multiply(g.Bottom, colour));
                 float w = _box.WindowWidth;
-                var texel = ShapeTexel();
-                if (y0 < top) Gpu.Gradient(_list, 0, y0, w, top - y0, topColour, topColour, texel);
-                Gpu.Gradient(_list, 0, top, w, s.H, topColour, bottomColour, texel);
-                if (y1 > bottom) Gpu.Gradient(_list, 0, bottom, w, y1 - bottom, bottomColour, bottomColour, texel);
+                if (y0 < top) Gpu.Gradient(_list, 0, y0, w, top - y0, topColour, topColour);
+                Gpu.Gradient(_list, 0, top, w, s.H, topColour, bottomColour);
+                if (y1 > bottom) Gpu.Gradient(_list, 0, bottom, w, y1 - bottom, bottomColour, bottomColour);
             }
         }
         else
@@ -182,7 +178,7 @@ public sealed class SceneRenderer : IDisposable
             // a layer partly under a later opaque one: only what shows above that is drawn
             if (coveredFrom < screen.Y + screen.H)
             {
-                if (coveredFrom > screen.Y) DrawLayerAbove(node, image, rect, screen, placement, coveredFrom);
+                if (coveredFrom > screen.Y) DrawImage(node, image, rect, screen, placement, coveredFrom);
             }
             else if (SpansCanvas(screen) && image.Sprite is null or GradientSprite or PanelSprite { Outline: <= 0 })
             {
@@ -242,38 +238,6 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>The part of a layer above <paramref name="from"/>; the rest is under an opaque layer drawn later.</summary>
-    private void DrawLayerAbove(Node node, EngineImage image, Rect rect, (float X, float Y, float W, float H) s, Placement placement, float from)
-    {
-        float unitPx = _box.Scale * MathF.Min(MathF.Abs(placement.Scale.X), MathF.Abs(placement.Scale.Y));
-        switch (image.Sprite)
-        {
-            case GradientSprite g:
-            {
-                // the same gradient, stopped where it goes under
-                float t = (from - s.Y) / s.H;
-                var colour = image.Color;
-                colour = colour.WithAlpha(colour.A * image.Opacity * _opacity);
-                var end = new Color4(g.Top.R + (g.Bottom.R - g.Top.R) * t, g.Top.G + (g.Bottom.G - g.Top.G) * t,
-                    g.Top.B + (g.Bottom.B - g.Top.B) * t, g.Top.A + (g.Bottom.A - g.Top.A) * t);
-                Gpu.Gradient(_list, s.X, s.Y, s.W, from - s.Y, Gpu.Premultiplied(Gpu.Multiply(g.Top, colour)),
-                    Gpu.Premultiplied(Gpu.Multiply(end, colour)), ShapeTexel());
-                break;
-            }
-            case PanelSprite panel:
-            {
-                // cut so that its bottom corners (and its shadow's) fall under the cover too
-                float below = panel.CornerRadius * unitPx + 2;
-                float h = MathF.Min(s.H, from - s.Y + below);
-                DrawImage(node, image, rect, (s.X, s.Y, s.W, h), placement);
-                break;
-            }
-            default:
-                DrawImage(node, image, rect, (s.X, s.Y, s.W, from - s.Y), placement);
-                break;
-        }
-    }
-
     /// <summary>
     /// The first child worth drawing: the last one that covers the whole window opaquely (the ad
     /// screen) hides every sibling before it, which would otherwise all be drawn for nothing.
@@ -326,7 +290,9 @@ public sealed class SceneRenderer : IDisposable
 
     // ---- images -----------------------------------------------------------------------------
 
-    private void DrawImage(Node node, EngineImage image, Rect rect, (float X, float Y, float W, float H) s, Placement placement)
+    /// <param name="coveredFrom">The window row below which a later opaque layer hides it: drawn only above that.</param>
+    private void DrawImage(Node node, EngineImage image, Rect rect, (float X, float Y, float W, float H) s, Placement placement,
+        float coveredFrom = float.PositiveInfinity)
     {
         var colour = image.Color;
         colour = colour.WithAlpha(colour.A * image.Opacity * _opacity);
@@ -340,26 +306,32 @@ public sealed class SceneRenderer : IDisposable
         if (!(colour.A > 0)) return;
         float px = _box.Scale;
         float nodeScale = MathF.Min(MathF.Abs(placement.Scale.X), MathF.Abs(placement.Scale.Y));
+        bool cut = coveredFrom < s.Y + s.H;
 
         switch (image.Sprite)
         {
             case PanelSprite panel:
+                // cut so that its bottom corners (and its shadow's) fall under the cover too
+                if (cut) s.H = MathF.Min(s.H, coveredFrom - s.Y + panel.CornerRadius * nodeScale * px + 2);
                 DrawPanel(panel, s, colour, nodeScale * px);
                 break;
             case GradientSprite g:
             {
                 var top = Gpu.Premultiplied(Gpu.Multiply(g.Top, colour));
-                var bottom = Gpu.Premultiplied(Gpu.Multiply(g.Bottom, colour));
-                Gpu.Gradient(_list, s.X, s.Y, s.W, s.H, top, bottom, ShapeTexel());
+                // cut, the same gradient stops where it goes under
+                float t = cut ? (coveredFrom - s.Y) / s.H : 1;
+                var bottom = Gpu.Premultiplied(Gpu.Multiply(Color4.Lerp(g.Top, g.Bottom, t), colour));
+                Gpu.Gradient(_list, s.X, s.Y, s.W, s.H * t, top, bottom);
                 break;
             }
             case VectorSprite v:
                 DrawVector(node, v.Art, s, colour, placement);
                 break;
             default:
+                if (cut) s.H = coveredFrom - s.Y;
                 _mesh.Clear();
                 Shapes.Quad(_mesh, s.X, s.Y, s.W, s.H);
-                Gpu.Fill(_list, _mesh, Gpu.Premultiplied(colour), Vector2.Zero, 1, ShapeTexel());
+                Gpu.Fill(_list, _mesh, Gpu.Premultiplied(colour), Vector2.Zero, 1);
                 break;
         }
     }
@@ -382,7 +354,7 @@ public sealed class SceneRenderer : IDisposable
         {
             _mesh.Clear();
             Shapes.RoundedRectOutline(_mesh, s.X, s.Y, s.W, s.H, radius, panel.Outline * unitPx, 1);
-            Gpu.Fill(_list, _mesh, Gpu.Premultiplied(colour), Vector2.Zero, 1, ShapeTexel());
+            Gpu.Fill(_list, _mesh, Gpu.Premultiplied(colour), Vector2.Zero, 1);
             return;
         }
         // opaque to the edge, then fading out over the pixel outside it: smooth without a
@@ -436,10 +408,10 @@ public sealed class SceneRenderer : IDisposable
         float edge = FocusEdgeWidth * _box.Scale;
         _mesh.Clear();
         Shapes.RoundedRectOutline(_mesh, s.X - outset - edge, s.Y - outset - edge, s.W + 2 * (outset + edge), s.H + 2 * (outset + edge), radius + edge, edge, 1);
-        Gpu.Fill(_list, _mesh, Gpu.Premultiplied(FocusEdge), Vector2.Zero, 1, ShapeTexel());
+        Gpu.Fill(_list, _mesh, Gpu.Premultiplied(FocusEdge), Vector2.Zero, 1);
         _mesh.Clear();
         Shapes.RoundedRectOutline(_mesh, s.X - outset, s.Y - outset, s.W + 2 * outset, s.H + 2 * outset, radius, width, 1);
-        Gpu.Fill(_list, _mesh, Gpu.Premultiplied(FocusColour), Vector2.Zero, 1, ShapeTexel());
+        Gpu.Fill(_list, _mesh, Gpu.Premultiplied(FocusColour), Vector2.Zero, 1);
     }
 
     /// <summary>The corner radius of a button's face: its own panel's, or that of a child filling it (a disc, a part's background).</summary>
@@ -504,13 +476,6 @@ public sealed class SceneRenderer : IDisposable
         }
         _list.Finish();
     }
-
-    /// <summary>
-    /// What shapes are drawn from: raylib's one-pixel white texture under the shape shader. (The
-    /// label atlas could serve and save draw calls, but sampling a large mipmapped texture costs a
-    /// software renderer more on every pixel of a panel than the calls it saves.)
-    /// </summary>
-    private static Gpu.Texel ShapeTexel() => Gpu.Texel.Default;
 
     private Shader _shapeShader;
     private readonly DrawList _list = new();
