@@ -551,11 +551,7 @@ public static class BareWindow
         for (int i = 0; i < frames + 60; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.White);
-            Raylib.DrawRectangleRounded(new Rectangle(width / 9f, height * 0.4f, width * 7 / 9f, height / 8f), 0.4f, 12, new Color(64, 166, 239, 255));
-            Raylib.DrawTextEx(font, "Brand Origins", new System.Numerics.Vector2(width / 5f, height * 0.43f), 48, 0, Color.White);
-            Raylib.EndDrawing();
+            DrawFrame(font, width, height);
             if (i >= 60) ms.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         }
         ms.Sort();
@@ -584,11 +580,7 @@ public static class BareWindow
         Mark("window open");
         var font = Raylib.LoadFontEx(FontFile(), 48, null, 0);
         Mark("font loaded");
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.White);
-        Raylib.DrawRectangleRounded(new Rectangle(60, 380, 420, 120), 0.4f, 12, new Color(64, 166, 239, 255));
-        Raylib.DrawTextEx(font, "Brand Origins", new System.Numerics.Vector2(110, 416), 48, 0, Color.White);
-        Raylib.EndDrawing();
+        DrawFrame(font, 540, 960);
         Mark("first frame presented");
         Console.Out.WriteLine("first-frame");
         Console.Out.Flush();
@@ -597,6 +589,17 @@ public static class BareWindow
         Raylib.UnloadFont(font);
         Raylib.CloseWindow();
         return 0;
+    }
+
+    /// <summary>The bare window's one frame: cleared, a rounded rectangle and a line of text, presented (placed for 540 x 960, scaled to the window).</summary>
+    private static void DrawFrame(Font font, int width, int height)
+    {
+        float sx = width / 540f, sy = height / 960f;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.White);
+        Raylib.DrawRectangleRounded(new Rectangle(60 * sx, 380 * sy, 420 * sx, 120 * sy), 0.4f, 12, new Color(64, 166, 239, 255));
+        Raylib.DrawTextEx(font, "Brand Origins", new System.Numerics.Vector2(110 * sx, 416 * sy), 48, 0, Color.White);
+        Raylib.EndDrawing();
     }
 
     /// <summary>With BRAND_ORIGINS_TIMING=1, the time of a step since the process started, as the game's trace prints it.</summary>
