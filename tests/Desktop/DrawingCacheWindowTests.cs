@@ -20,16 +20,6 @@ public class DrawingCacheWindowTests : IDisposable
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
-    private static string[] DisplayPrefix()
-    {
-        if (GameProcess.OnPath("xvfb-run") is not null) return GameProcess.XvfbRun();
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return [];
-        if (Environment.GetEnvironmentVariable("CI") is not null)
-            throw new InvalidOperationException("the window test needs a display: .ci/run installs xvfb for it");
-        Skip.If(true, "no display and no xvfb-run here: install xvfb (Debian: apt-get install xvfb xauth) to run the window test");
-        return [];
-    }
-
     private sealed record Start(string[] Shots, string Trace)
     {
         /// <summary>How many drawings the first frame uploaded from the cache, and how many it painted.</summary>
@@ -92,7 +82,7 @@ public class DrawingCacheWindowTests : IDisposable
     [SkippableFact]
     public void The_title_from_the_cache_is_the_title_painted_fresh_and_a_damaged_entry_is_painted_again()
     {
-        var prefix = DisplayPrefix();
+        var prefix = GameProcess.DisplayPrefix();
         var fresh = Play(prefix, "fresh", "--no-drawing-cache");
         Assert.False(Directory.Exists(Path.Combine(_dir, "fresh", "cache")));
         var fill = Play(prefix, "fill");
@@ -127,7 +117,7 @@ public class DrawingCacheWindowTests : IDisposable
     [SkippableFact]
     public void A_cache_on_a_full_disk_leaves_the_start_and_the_title_as_without_one()
     {
-        var prefix = DisplayPrefix();
+        var prefix = GameProcess.DisplayPrefix();
         using var disk = SmallDisk.TryMount(256, out var why);
         Skip.If(disk is null, why);
         disk!.Fill();

@@ -69,6 +69,17 @@ internal static class GameProcess
     public static string[] XvfbRun(string screen = "1280x1024x24") =>
         ["xvfb-run", "-a", "-f", Path.Combine(Path.GetTempPath(), "bo-xauth-" + Guid.NewGuid().ToString("N")), "-s", "-screen 0 " + screen];
 
+    /// <summary>How a window test reaches a display: under xvfb-run (a known screen size), else the session's own display; skipped without either, refused in CI.</summary>
+    public static string[] DisplayPrefix()
+    {
+        if (OnPath("xvfb-run") is not null) return XvfbRun();
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return [];
+        if (Environment.GetEnvironmentVariable("CI") is not null)
+            throw new InvalidOperationException("the window test needs a display: .ci/run installs xvfb for it");
+        Skip.If(true, "no display and no xvfb-run here: install xvfb (Debian: apt-get install xvfb xauth) to run the window test");
+        return [];
+    }
+
     internal static string Dotnet()
     {
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");

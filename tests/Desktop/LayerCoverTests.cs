@@ -105,13 +105,9 @@ public class LayerCoverWindowTests : IDisposable
         var popup = Path.Combine(_dir, "popup.png");
         var script = $"wait 0.3\ntap POPUP.popups[0]/Accept\nwait 1\ntap DECOR.startButton\nwait 1.2\nshot {packs}\n" +
                      $"tap DECOR.headerView.Root/Settings\nwait 1\nshot {popup}\nquit\n";
-        GameProcess.Result r;
-        int attempts = 0;
-        do // again when the window's opening died in the software OpenGL driver (see RunningGame.CrashedOpeningTheWindow)
-        {
-            r = GameProcess.Run(["--script", "-", "--data-dir", Path.Combine(_dir, "data"), "--lang", "en", "--window-size", "540x960"], stdin: script,
-                environment: new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["XAUTHORITY"] = null, ["WAYLAND_DISPLAY"] = null });
-        } while (r.ExitCode == 128 + 11 && r.Output.Length == 0 && ++attempts < 3);
+        // started again when the window's opening died in the software OpenGL driver
+        var r = GameProcess.RunOpened(["--script", "-", "--data-dir", Path.Combine(_dir, "data"), "--lang", "en", "--window-size", "540x960"], stdin: script,
+            environment: new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["XAUTHORITY"] = null, ["WAYLAND_DISPLAY"] = null });
         Assert.True(r.ExitCode == 0, r.ToString());
 
         // the sheet's top is 280 units down the canvas, its corners 60 units round; half a pixel a unit

@@ -124,13 +124,9 @@ public class PointerWindowTests : IDisposable
         var hover = Path.Combine(_dir, "hover.png");
         // the mouse moves through the same entry point as the window's own
         var script = $"wait 0.3\nget POPUP.popups[0]/Accept\nshot {rest}\ncall DECOR.Scene.Input.PointerMove 540,630\nwait 0.1\nshot {hover}\nquit\n";
-        GameProcess.Result r;
-        int attempts = 0;
-        do // again when the window's opening died in the software OpenGL driver (see RunningGame.CrashedOpeningTheWindow)
-        {
-            r = GameProcess.Run(["--script", "-", "--data-dir", Path.Combine(_dir, "data"), "--lang", "en"], stdin: script,
-                environment: new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["XAUTHORITY"] = null, ["WAYLAND_DISPLAY"] = null });
-        } while (r.ExitCode == 128 + 11 && r.Output.Length == 0 && ++attempts < 3);
+        // started again when the window's opening died in the software OpenGL driver
+        var r = GameProcess.RunOpened(["--script", "-", "--data-dir", Path.Combine(_dir, "data"), "--lang", "en"], stdin: script,
+            environment: new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["XAUTHORITY"] = null, ["WAYLAND_DISPLAY"] = null });
         Assert.True(r.ExitCode == 0, r.ToString());
         var m = NodeLine.Match(r.Output);
         Assert.True(m.Success, r.ToString());

@@ -179,9 +179,7 @@ public sealed class WindowStartupTests
     [SkippableFact]
     public void The_window_refuses_damaged_content_before_its_first_frame()
     {
-        Skip.If(GameProcess.OnPath("xvfb-run") is null && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
-            "no display and no xvfb-run here: install xvfb (Debian: apt-get install xvfb xauth) to run the window tests");
-        string[] prefix = GameProcess.OnPath("xvfb-run") is not null ? GameProcess.XvfbRun() : [];
+        var prefix = GameProcess.DisplayPrefix();
         using var content = new ContentFixture();
         var art = JsonNode.Parse(File.ReadAllText(content.PathOf("art.json")))!;
         art["star"]!["size"] = new JsonArray(-1, 10);

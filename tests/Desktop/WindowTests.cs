@@ -19,21 +19,10 @@ public class WindowTests : IDisposable
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
-    /// <summary>How to reach a display: under xvfb-run (a known screen size), else the session's own display.</summary>
-    private static string[] DisplayPrefix()
-    {
-        if (GameProcess.OnPath("xvfb-run") is not null) return GameProcess.XvfbRun();
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return [];
-        if (Environment.GetEnvironmentVariable("CI") is not null)
-            throw new InvalidOperationException("the window test needs a display: .ci/run installs xvfb for it");
-        Skip.If(true, "no display and no xvfb-run here: install xvfb (Debian: apt-get install xvfb xauth) to run the window test");
-        return [];
-    }
-
     [SkippableFact]
     public void The_window_draws_the_title_screen_and_saves_it_as_a_png()
     {
-        var prefix = DisplayPrefix();
+        var prefix = GameProcess.DisplayPrefix();
         var shot = Path.Combine(_dir, "shots", "title.png"); // the folder does not exist yet: the shot makes it
         var script = string.Join('\n',
             "wait 0.3",
@@ -94,7 +83,7 @@ public class WindowTests : IDisposable
     [InlineData(540, 1200)] // taller: bars above and below
     public void The_bars_round_the_canvas_continue_its_edge(int width, int height)
     {
-        var prefix = DisplayPrefix();
+        var prefix = GameProcess.DisplayPrefix();
         string title = Path.Combine(_dir, "title.png"), dimmed = Path.Combine(_dir, "dimmed.png");
         var script = string.Join('\n',
             "wait 0.3", "tap POPUP.popups[0]/Accept", "wait 1.2", "shot " + title,
@@ -134,7 +123,7 @@ public class WindowTests : IDisposable
     [SkippableFact]
     public void A_start_that_fails_after_the_window_opened_closes_it_and_says_why_in_one_line()
     {
-        var prefix = DisplayPrefix();
+        var prefix = GameProcess.DisplayPrefix();
         var notAFont = Path.Combine(_dir, "font.ttf");
         Directory.CreateDirectory(_dir);
         File.WriteAllText(notAFont, "not a font");
