@@ -123,7 +123,7 @@ public sealed class GameWindow : IScriptTarget, IDisposable
     {
         try
         {
-            var memory = WindowMemory.Restore(startup.DataFolder, startup.Report);
+            var memory = WindowMemory.Restore(startup.DataFolder, startup.SavedPlacement.GetAwaiter().GetResult(), startup.Report);
             if (startup.WindowSize is { } size) memory.Resize(size.Width, size.Height);
             var fonts = startup.Fonts.GetAwaiter().GetResult();
             fonts.WaitForFirstFrame();
@@ -145,7 +145,8 @@ public sealed class GameWindow : IScriptTarget, IDisposable
     {
         StartupTrace.Mark("opening window");
         RaylibLog.Apply();
-        if (DisplayCheck.Problem() is { } problem) throw new WindowException(problem);
+        using var display = DisplayCheck.Run();
+        if (display.Problem is { } problem) throw new WindowException(problem);
         // no multisampling: the drawings and the text come from textures the game anti-aliases
         // itself (painted at twice their size) and the panels' edges fade out over a pixel (see
         // SceneRenderer.DrawPanel); 4x MSAA added nothing to that picture, while a software

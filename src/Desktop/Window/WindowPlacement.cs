@@ -45,22 +45,31 @@ public sealed record WindowPlacement
     /// The saved placement made sound for these monitors, or null when nothing usable was saved
     /// (no file, unreadable, not JSON, a size that is not a window's): the window keeps its default.
     /// </summary>
-    public static WindowPlacement? Load(string file, IReadOnlyList<ScreenArea> monitors)
+    public static WindowPlacement? Load(string file, IReadOnlyList<ScreenArea> monitors) => Sound(Read(file), monitors);
+
+    /// <summary>
+    /// What the file holds, not yet checked against the monitors (that needs the window's
+    /// library): read on a worker while the window opens, as the JSON reader's first use costs
+    /// a JIT-compiled start tens of milliseconds. Null for no file, unreadable, or not JSON.
+    /// </summary>
+    internal static Stored? Read(string file)
     {
-        Stored? stored;
         try
         {
             if (!File.Exists(file)) return null;
-            stored = JsonSerializer.Deserialize(File.ReadAllText(file), StoredJson.Default.Stored);
+            return JsonSerializer.Deserialize(File.ReadAllText(file), StoredJson.Default.Stored);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
         {
             return null;
         }
-        return stored is null ? null : Sound(stored, monitors);
     }
 
-    private static WindowPlacement? Sound(Stored s, IReadOnlyList<ScreenArea> monitors)
+    /// <summary>The saved placement made sound for these monitors, or null when it is not a window's.</summary>
+    internal static WindowPlacement? Sound(Stored? stored, IReadOnlyList<ScreenArea> monitors) =>
+        stored is null ? null : Checked(stored, monitors);
+
+    private static WindowPlacement? Checked(Stored s, IReadOnlyList<ScreenArea> monitors)
     {
         if (s.Width is not { } w || s.Height is not { } h) return null;
         int maxW = 16384, maxH = 16384;
@@ -144,10 +153,10 @@ public sealed class WindowMemory
     public string File => _file;
 
     /// <summary>Puts the window where the player left it (when that is still sound) and starts watching it.</summary>
-    public static WindowMemory Restore(string dataFolder, TextWriter report)
+    internal static WindowMemory Restore(string dataFolder, WindowPlacement.Stored? stored, TextWriter report)
     {
         var file = WindowPlacement.PathIn(dataFolder);
-        var saved = WindowPlacement.Load(file, Monitors());
+        var saved = WindowPlacement.Sound(stored, Monitors());
         if (saved is not null)
         {
             Raylib_cs.Raylib.SetWindowSize(saved.Width, saved.Height);

@@ -56,6 +56,9 @@ public sealed class WindowStartup
         }
     }
 
+    /// <summary>The window's size and place as the player left it, read from the data folder while the window opens.</summary>
+    internal Task<WindowPlacement.Stored?> SavedPlacement { get; private init; } = Task.FromResult<WindowPlacement.Stored?>(null);
+
     /// <summary>The size --window-size asked for, which wins over the one the window was left at; null for none.</summary>
     public (int Width, int Height)? WindowSize { get; private init; }
 
@@ -97,7 +100,9 @@ public sealed class WindowStartup
                 return (DrawingCache?)cache;
             })
             : Task.FromResult<DrawingCache?>(null);
-        return new WindowStartup(fonts, audio, session, options.DataFolderPath(), report) { WindowSize = options.WindowSize, Drawings = drawings };
+        var placement = Task.Run(() => WindowPlacement.Read(WindowPlacement.PathIn(options.DataFolderPath())));
+        return new WindowStartup(fonts, audio, session, options.DataFolderPath(), report)
+            { WindowSize = options.WindowSize, Drawings = drawings, SavedPlacement = placement };
     }
 
     private static (GameSession, SqliteStore, DesktopDevice, ScriptNetwork) StartSession(
