@@ -39,6 +39,29 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
+    public void A_commit_allocates_nothing_and_saves_non_ascii_keys_as_given()
+    {
+        string[] keys = ["Stars", "Complete3 15", "wrongAnswer2 7 3", "Ключ é"];
+        using (var store = SqliteStore.Open(_folder, TextWriter.Null))
+        {
+            // the answer's frame saves a few keys, as the level change does, then one goes
+            void Frame(int n)
+            {
+                foreach (var k in keys) store.SetInt(k, n);
+                if (n % 2 == 0) store.DeleteKey(keys[1]);
+                store.Commit();
+            }
+            for (int n = 0; n < 20; n++) Frame(n); // the runtime's own first-use costs
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int n = 20; n < 61; n++) Frame(n);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        using (var store = SqliteStore.Open(_folder, TextWriter.Null))
+            Assert.Equal([("Stars", 60), ("wrongAnswer2 7 3", 60), ("Ключ é", 60)], // the last frame deleted the second
+                store.Snapshot().Select(kv => (kv.Key, kv.Value)));
+    }
+
+    [Fact]
     public void Every_change_of_a_finished_frame_survives_the_process_being_killed()
     {
         var writer = FindStoreWriter();

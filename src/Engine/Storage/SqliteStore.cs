@@ -38,6 +38,9 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     /// <summary>Frames between tries of a commit that failed (about a second at 60 frames a second).</summary>
     internal const int RetryFrames = 60;
 
+    /// <summary>How long a commit waits for a lock held by another connection before it counts as failed.</summary>
+    internal const int BusyWaitMs = 250;
+
     /// <summary>The size of write-ahead log past which it is checkpointed at once and truncated.</summary>
     internal const long DefaultLogLimit = 4 << 20;
 
@@ -51,8 +54,10 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     private readonly TextWriter _report;
     private readonly FileStream _lock;
     private readonly SqliteConnection _connection;
-    private readonly SqliteCommand _upsert, _delete, _deleteAll, _begin, _commit, _rollback;
-    private readonly SqliteParameter _upsertKey, _upsertValue, _deleteKey;
+    // the commit's statements, kept prepared and run through SQLite's own interface: the
+    // command objects of the ADO.NET layer make a reader, a boxed value and the key's UTF-8 bytes
+    // at every run, and a commit runs in the frame of the action it saves
+    private readonly Statement _upsert, _delete, _deleteAll, _begin, _commit, _rollback;
     private readonly Checkpointer _checkpointer;
     private bool _disposed;
 
@@ -63,27 +68,18 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         _lock = lockFile;
         _connection = connection;
 
-        _upsert = Prepare(connection, "INSERT INTO kv(key, value) VALUES($k, $v) ON CONFLICT(key) DO UPDATE SET value = excluded.value");
-        _upsertKey = _upsert.Parameters.Add("$k", SqliteType.Text);
-        _upsertValue = _upsert.Parameters.Add("$v", SqliteType.Integer);
-        _upsert.Prepare();
-        _delete = Prepare(connection, "DELETE FROM kv WHERE key = $k");
-        _deleteKey = _delete.Parameters.Add("$k", SqliteType.Text);
-        _delete.Prepare();
-        _deleteAll = Prepare(connection, "DELETE FROM kv");
-        _begin = Prepare(connection, "BEGIN IMMEDIATE");
-        _commit = Prepare(connection, "COMMIT");
-        _rollback = Prepare(connection, "ROLLBACK");
+        // SQLite waits this long for a lock itself before a commit fails (and is tried again a
+        // second later): the ADO.NET layer's own wait, 30 s, would hold the frame that long
+        SQLitePCL.raw.sqlite3_busy_timeout(connection.Handle, BusyWaitMs);
+        _upsert = new Statement(connection, "INSERT INTO kv(key, value) VALUES(?1, ?2) ON CONFLICT(key) DO UPDATE SET value = excluded.value");
+        _delete = new Statement(connection, "DELETE FROM kv WHERE key = ?1");
+        _deleteAll = new Statement(connection, "DELETE FROM kv");
+        _begin = new Statement(connection, "BEGIN IMMEDIATE");
+        _commit = new Statement(connection, "COMMIT");
+        _rollback = new Statement(connection, "ROLLBACK");
 
         DroppedKeys = ReadValues();
         _checkpointer = new Checkpointer(ConnectionString(DatabasePath));
-    }
-
-    private static SqliteCommand Prepare(SqliteConnection connection, string sql)
-    {
-        var c = connection.CreateCommand();
-        c.CommandText = sql;
-        return c;
     }
 
     public string Folder { get; }
@@ -364,20 +360,19 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     {
         try
         {
-            _begin.ExecuteNonQuery();
+            _begin.Run();
             if (_clearAll) Write(_deleteAll);
             foreach (var key in _changed)
             {
                 if (_values.TryGetValue(key, out var value))
                 {
-                    _upsertKey.Value = key;
-                    _upsertValue.Value = value;
-                    Write(_upsert);
+                    BeforeWrite?.Invoke(++_writes);
+                    _upsert.Run(key, value);
                 }
                 else
                 {
-                    _deleteKey.Value = key;
-                    Write(_delete);
+                    BeforeWrite?.Invoke(++_writes);
+                    _delete.Run(key);
                 }
             }
             Write(_commit);
@@ -386,7 +381,7 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         {
             try
             {
-                _rollback.ExecuteNonQuery();
+                _rollback.Run();
             }
             catch (SqliteException)
             {
@@ -406,10 +401,68 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         return true;
     }
 
-    private void Write(SqliteCommand command)
+    private void Write(Statement statement)
     {
         BeforeWrite?.Invoke(++_writes);
-        command.ExecuteNonQuery();
+        statement.Run();
+    }
+
+    /// <summary>
+    /// A statement prepared once on the store's connection and run with at most a key and a
+    /// value bound: nothing is allocated per run (the key is encoded to UTF-8 on the stack). A
+    /// failure throws the same <see cref="SqliteException"/> the ADO.NET layer would.
+    /// </summary>
+    private sealed class Statement : IDisposable
+    {
+        private readonly SqliteConnection _connection;
+        private readonly SQLitePCL.sqlite3_stmt _stmt;
+
+        public Statement(SqliteConnection connection, string sql)
+        {
+            _connection = connection;
+            Check(SQLitePCL.raw.sqlite3_prepare_v3(connection.Handle, sql, SQLitePCL.raw.SQLITE_PREPARE_PERSISTENT, out _stmt));
+        }
+
+        public void Run() => Step();
+
+        public void Run(string key)
+        {
+            Bind(key);
+            Step();
+        }
+
+        public void Run(string key, int value)
+        {
+            Bind(key);
+            Check(SQLitePCL.raw.sqlite3_bind_int(_stmt, 2, value));
+            Step();
+        }
+
+        private void Bind(string key)
+        {
+            int length = Encoding.UTF8.GetByteCount(key);
+            Span<byte> utf8 = length <= 512 ? stackalloc byte[512] : new byte[length];
+            Encoding.UTF8.GetBytes(key, utf8);
+            Check(SQLitePCL.raw.sqlite3_bind_text(_stmt, 1, utf8[..length]));
+        }
+
+        private void Step()
+        {
+            int rc = SQLitePCL.raw.sqlite3_step(_stmt);
+            try
+            {
+                if (rc != SQLitePCL.raw.SQLITE_DONE && rc != SQLitePCL.raw.SQLITE_ROW) Check(rc); // the message is read before the reset
+            }
+            finally
+            {
+                SQLitePCL.raw.sqlite3_reset(_stmt);
+                SQLitePCL.raw.sqlite3_clear_bindings(_stmt);
+            }
+        }
+
+        private void Check(int rc) => SqliteException.ThrowExceptionForRC(rc, _connection.Handle);
+
+        public void Dispose() => _stmt.Dispose();
     }
 
     private void Failed(SqliteException e)
