@@ -87,6 +87,30 @@ public class DrawingCacheTests : IDisposable
         Assert.NotNull(next.Take(KeyA, 4, 4)); // from the disk this time
     }
 
+    [Fact]
+    public void Pixels_saved_from_a_frame_are_copied_at_once_and_the_copies_buffers_are_used_again()
+    {
+        var cache = DrawingCache.Open(_dir);
+        var frame = new byte[16 * 16 * 4]; // raylib's image of the read-back, freed after the frame
+        var shown = Enumerable.Range(0, 12).Select(i => Pixels(16, 16, seed: i).Rgba).ToArray();
+        var keys = Enumerable.Range(0, 12).Select(i => new string("0123456789AB"[i], 64)).ToArray();
+        for (int i = 0; i < 6; i++)
+        {
+            shown[i].CopyTo(frame, 0);
+            cache.Save(keys[i], 16, 16, frame); // the frame's image changes at once: what was saved must not
+        }
+        Assert.True(cache.Flush(TimeSpan.FromSeconds(10)));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 6; i < 12; i++)
+        {
+            shown[i].CopyTo(frame, 0);
+            cache.Save(keys[i], 16, 16, frame);
+            Assert.True(cache.Flush(TimeSpan.FromSeconds(10))); // written: its buffer is back for the next
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        for (int i = 0; i < 12; i++) Assert.Equal(shown[i], DrawingCache.Read(_dir, keys[i])!.Rgba);
+    }
+
     [SkippableTheory]
     [InlineData(false)]
     [InlineData(true)]

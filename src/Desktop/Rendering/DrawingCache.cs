@@ -40,8 +40,19 @@ public sealed class DrawingCache : IDisposable
     private readonly HashSet<string> _firstScreen;
     private readonly long _budget;
     private readonly object _lock = new();
-    private Task _writes = Task.CompletedTask;
     private volatile bool _cannotWrite;
+
+    // Writing: one worker thread takes the entries off a queue. The window thread copies a
+    // drawing's pixels into a buffer the worker gives back once written, so a save allocates
+    // nothing once a few buffers exist (a task and a closure a save, and a new array for every
+    // drawing's pixels, were most of what a level's first frames allocated).
+    private readonly Queue<Job> _jobs = new();
+    private readonly List<byte[]> _spare = new();
+    private const int MaxSpare = 6;
+    private int _pending;
+    private Thread? _writer;
+
+    private readonly record struct Job(string? Key, int Width, int Height, byte[]? Pixels, int Length, Action? Other);
 
     private DrawingCache(string folder, Dictionary<string, DrawingPixels> preloaded, HashSet<string> firstScreen, long budget)
     {
@@ -154,11 +165,47 @@ public sealed class DrawingCache : IDisposable
     }
 
     /// <summary>Stores the pixels under <paramref name="key"/>, on a worker (the caller hands them over).</summary>
-    public void Save(string key, DrawingPixels pixels) => Enqueue(() =>
+    public void Save(string key, DrawingPixels pixels) =>
+        Enqueue(new Job(key, pixels.Width, pixels.Height, pixels.Rgba, pixels.Rgba.Length, null));
+
+    /// <summary>
+    /// Stores a copy of <paramref name="rgba"/> (<paramref name="width"/> × <paramref name="height"/>
+    /// premultiplied RGBA) under <paramref name="key"/>, on a worker; the copy goes into a buffer
+    /// kept for the next save once written.
+    /// </summary>
+    public void Save(string key, int width, int height, ReadOnlySpan<byte> rgba)
     {
-        Write(Folder, key, pixels);
-        Trim(Folder, _budget);
-    });
+        if (_cannotWrite) return;
+        byte[] buffer;
+        lock (_lock) buffer = RentLocked(rgba.Length);
+        rgba.CopyTo(buffer);
+        Enqueue(new Job(key, width, height, buffer, rgba.Length, null));
+    }
+
+    private byte[] RentLocked(int length)
+    {
+        int best = -1;
+        for (int i = 0; i < _spare.Count; i++)
+            if (_spare[i].Length >= length && (best < 0 || _spare[i].Length < _spare[best].Length)) best = i;
+        if (best < 0) return new byte[length];
+        var found = _spare[best];
+        _spare.RemoveAt(best);
+        return found;
+    }
+
+    private void GiveBackLocked(byte[] buffer)
+    {
+        if (_spare.Count < MaxSpare)
+        {
+            _spare.Add(buffer);
+            return;
+        }
+        // a full shelf keeps its largest buffers: a large one serves any drawing
+        int smallest = 0;
+        for (int i = 1; i < _spare.Count; i++)
+            if (_spare[i].Length < _spare[smallest].Length) smallest = i;
+        if (_spare[smallest].Length < buffer.Length) _spare[smallest] = buffer;
+    }
 
     /// <summary>Records the keys the first screen used, for the next start to read ahead (written only when they changed).</summary>
     public void SetFirstScreen(IReadOnlyCollection<string> keys)
@@ -167,36 +214,82 @@ public sealed class DrawingCache : IDisposable
         lock (_lock) _preloaded.Clear();
         if (keys.Count == 0 || _firstScreen.SetEquals(keys)) return;
         var text = string.Join('\n', keys.Take(MaxFirstScreen)) + "\n";
-        Enqueue(() => WriteFile(Folder, FirstScreenFile, Encoding.ASCII.GetBytes(text)));
+        Enqueue(new Job(null, 0, 0, null, 0, () => WriteFile(Folder, FirstScreenFile, Encoding.ASCII.GetBytes(text))));
     }
 
-    private void Enqueue(Action write)
+    private void Enqueue(Job job)
     {
         if (_cannotWrite) return;
         lock (_lock)
         {
-            _writes = _writes.ContinueWith(_ =>
+            _jobs.Enqueue(job);
+            _pending++;
+            if (_writer is null)
             {
-                if (_cannotWrite) return;
-                try
+                _writer = new Thread(WriteAll) { IsBackground = true, Name = "drawing cache writer", Priority = ThreadPriority.BelowNormal };
+                _writer.Start();
+            }
+            Monitor.PulseAll(_lock);
+        }
+    }
+
+    private void WriteAll()
+    {
+        while (true)
+        {
+            Job job;
+            lock (_lock)
+            {
+                while (_jobs.Count == 0) Monitor.Wait(_lock);
+                job = _jobs.Dequeue();
+            }
+            try
+            {
+                if (!_cannotWrite)
                 {
-                    write();
+                    if (job.Other is { } other) other();
+                    else
+                    {
+                        Write(Folder, job.Key!, job.Width, job.Height, job.Pixels.AsSpan(0, job.Length));
+                        Trim(Folder, _budget);
+                    }
                 }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // a full disk, a read-only or missing folder: the drawings are painted as without a cache
+                _cannotWrite = true;
+            }
+            catch (Exception)
+            {
+                // anything else costs this one entry, never the game: the writer is a thread of its own
+            }
+            finally
+            {
+                lock (_lock)
                 {
-                    // a full disk, a read-only or missing folder: the drawings are painted as without a cache
-                    _cannotWrite = true;
+                    if (job.Pixels is { } buffer && job.Other is null) GiveBackLocked(buffer);
+                    _pending--;
+                    Monitor.PulseAll(_lock);
                 }
-            }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            }
         }
     }
 
     /// <summary>Waits for the writes asked for so far; false if they did not finish in time.</summary>
     public bool Flush(TimeSpan timeout)
     {
-        Task writes;
-        lock (_lock) writes = _writes;
-        return writes.Wait(timeout);
+        long until = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(timeout.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
+        lock (_lock)
+        {
+            while (_pending > 0)
+            {
+                long now = System.Diagnostics.Stopwatch.GetTimestamp();
+                if (now >= until) return false;
+                Monitor.Wait(_lock, System.Diagnostics.Stopwatch.GetElapsedTime(now, until));
+            }
+            return true;
+        }
     }
 
     public void Dispose() => Flush(TimeSpan.FromSeconds(5));
@@ -237,20 +330,25 @@ public sealed class DrawingCache : IDisposable
 
     /// <summary>Writes an entry (to a temporary file, then renamed over any old one).</summary>
     /// <exception cref="IOException">The disk is full, or the folder cannot be made or written.</exception>
-    public static void Write(string folder, string key, DrawingPixels pixels)
+    public static void Write(string folder, string key, DrawingPixels pixels) =>
+        Write(folder, key, pixels.Width, pixels.Height, pixels.Rgba);
+
+    private static void Write(string folder, string key, int width, int height, ReadOnlySpan<byte> rgba)
     {
         var header = new byte[HeaderSize];
         Magic.CopyTo(header);
         BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(4), FormatVersion);
         Convert.FromHexString(key).CopyTo(header, 8);
-        BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(8 + KeyBytes), pixels.Width);
-        BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(12 + KeyBytes), pixels.Height);
-        BinaryPrimitives.WriteInt64LittleEndian(header.AsSpan(16 + KeyBytes), pixels.Rgba.LongLength);
-        SHA256.HashData(pixels.Rgba).CopyTo(header, 24 + KeyBytes);
-        WriteFile(folder, key + Suffix, header, pixels.Rgba);
+        BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(8 + KeyBytes), width);
+        BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(12 + KeyBytes), height);
+        BinaryPrimitives.WriteInt64LittleEndian(header.AsSpan(16 + KeyBytes), rgba.Length);
+        SHA256.HashData(rgba, header.AsSpan(24 + KeyBytes));
+        WriteFile(folder, key + Suffix, header, rgba);
     }
 
-    private static void WriteFile(string folder, string name, byte[] first, byte[]? second = null)
+    private static void WriteFile(string folder, string name, byte[] first) => WriteFile(folder, name, first, ReadOnlySpan<byte>.Empty);
+
+    private static void WriteFile(string folder, string name, byte[] first, ReadOnlySpan<byte> second)
     {
         Directory.CreateDirectory(folder);
         var temp = Path.Combine(folder, $"{name}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
@@ -259,7 +357,7 @@ public sealed class DrawingCache : IDisposable
             using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1))
             {
                 file.Write(first);
-                if (second is not null) file.Write(second);
+                if (!second.IsEmpty) file.Write(second);
             }
             File.Move(temp, Path.Combine(folder, name), overwrite: true);
         }

@@ -162,20 +162,20 @@ public sealed class VectorCache : IDisposable
             var (entry, texture, key) = _toSave[done++];
             // painted again or let go since: what it shows now is stored when that is read back
             if (entry.Width == 0 || entry.Texture.Id != texture || _disk.WritesFailed) continue;
-            if (ReadBack(entry.Texture) is { } pixels) _disk.Save(key, pixels);
+            SaveReadBack(entry.Texture, key);
         }
         _toSave.RemoveRange(0, done);
     }
 
-    private static unsafe DrawingPixels? ReadBack(Texture2D texture)
+    /// <summary>Reads a texture back and hands its pixels to the disk cache (copied there: the image is raylib's).</summary>
+    private unsafe void SaveReadBack(Texture2D texture, string key)
     {
         var image = Raylib.LoadImageFromTexture(texture);
         try
         {
             if (image.Data is null || image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Width != texture.Width || image.Height != texture.Height)
-                return null;
-            var rgba = new Span<byte>(image.Data, image.Width * image.Height * 4).ToArray();
-            return new DrawingPixels(image.Width, image.Height, rgba);
+                return;
+            _disk!.Save(key, image.Width, image.Height, new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4));
         }
         finally
         {
