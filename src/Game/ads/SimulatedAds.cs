@@ -32,10 +32,15 @@ public sealed class SimulatedAds : Behaviour, IAdServiceA, IAdServiceB, IRewarde
     // an ad loaded at or before this time is stale ("ads X expire" makes what is loaded now stale)
     private double _staleBeforeA = double.NegativeInfinity, _staleBeforeB = double.NegativeInfinity;
 
-    private sealed class Placement
+    private sealed class Placement(string id)
     {
         public bool Ready, Loading;
         public double LoadedAt;
+
+        // made once: offline, a placement's load fails and is tried again every few seconds, on
+        // every screen, and a closure or a message formed at each try would allocate each time
+        public readonly string NoNetwork = "no network for " + id, NoFill = "no fill for " + id;
+        public Action? Arrive, Retry;
     }
 
     internal SimulatedAds(AdScreen screen, AdsSetup setup)
@@ -160,6 +165,7 @@ public sealed class SimulatedAds : Behaviour, IAdServiceA, IAdServiceB, IRewarde
     {
         private bool _loaded, _loading, _shown;
         private double _loadedAt;
+        private Action? _arrive;
 
         public event EventHandler? OnAdFailedToShow;
 
@@ -167,7 +173,7 @@ public sealed class SimulatedAds : Behaviour, IAdServiceA, IAdServiceB, IRewarde
         {
             if (_loading || _loaded || _shown) return; // a unit is shown once; the game requests a new one
             _loading = true;
-            owner.Scene.AppScheduler.Delay(owner.LatencyOf(owner.Setup.A), () =>
+            owner.Scene.AppScheduler.Delay(owner.LatencyOf(owner.Setup.A), _arrive ??= () =>
             {
                 _loading = false;
                 _loaded = owner.Online && owner.Draw(owner.Setup.A.Fill);
@@ -206,7 +212,7 @@ public sealed class SimulatedAds : Behaviour, IAdServiceA, IAdServiceB, IRewarde
         _initialized = true;
         foreach (var p in PlacementIds)
         {
-            _placements[p] = new Placement();
+            _placements[p] = new Placement(p);
             Load(p);
         }
     }
@@ -218,22 +224,25 @@ public sealed class SimulatedAds : Behaviour, IAdServiceA, IAdServiceB, IRewarde
         if (state.Loading) return;
         state.Ready = false;
         state.Loading = true;
-        Scene.AppScheduler.Delay(LatencyOf(Setup.B), () =>
+        Scene.AppScheduler.Delay(LatencyOf(Setup.B), state.Arrive ??= () => Arrived(placement, state));
+    }
+
+    private void Arrived(string placement, Placement state)
+    {
+        state.Loading = false;
+        string? error = !Online ? state.NoNetwork
+            : !Draw(Setup.B.Fill) ? state.NoFill
+            : null;
+        if (error is not null)
         {
-            state.Loading = false;
-            string? error = !Online ? "no network for " + placement
-                : !Draw(Setup.B.Fill) ? "no fill for " + placement
-                : null;
-            if (error is not null)
-            {
-                foreach (var l in _listeners.ToArray()) l.OnAdsDidError(error);
-                Scene.AppScheduler.Delay(LatencyOf(Setup.B) * 3, () => Load(placement));
-                return;
-            }
-            state.Ready = true;
-            state.LoadedAt = Now;
-            foreach (var l in _listeners.ToArray()) l.OnAdsReady(placement);
-        });
+            // by index, the count taken first: a listener added by a callback hears from the next event on
+            for (int i = 0, n = _listeners.Count; i < n; i++) _listeners[i].OnAdsDidError(error);
+            Scene.AppScheduler.Delay(LatencyOf(Setup.B) * 3, state.Retry ??= () => Load(placement));
+            return;
+        }
+        state.Ready = true;
+        state.LoadedAt = Now;
+        for (int i = 0, n = _listeners.Count; i < n; i++) _listeners[i].OnAdsReady(placement);
     }
 
     public bool IsReady(string placementId)
