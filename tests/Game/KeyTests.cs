@@ -24,4 +24,25 @@ public class KeyTests
         Assert.Equal("ClickOnADSfromParts12", Keys.ClickOnADSfromParts1(2));
         Assert.Throws<ArgumentOutOfRangeException>(() => Keys.Complete(-1, 0));
     }
+
+    [Fact]
+    public void Keys_formed_ahead_are_given_again_without_forming_anything()
+    {
+        const int part = 47; // beyond any catalogue the other tests play, so nothing formed it before
+        Keys.FormAhead(part + 1, Level_Configuration.LevelsPerPart, answersPerLevel: 4);
+        Func<int, int, string>[] perLevel =
+        [
+            Keys.Complete, Keys.Star, Keys.HaveWrongAnswer, Keys.HaveWrongAnswerRARECASE, Keys.WrongCount, Keys.WrongAnswerInt,
+            Keys.DeleteHint, Keys.DeleteFirstAnswer, Keys.DeleteSecondAnswer, Keys.HintDeleteButtonsLevel, Keys.StatMiss,
+            (p, l) => Keys.WrongAnswer(p, l, 0), (p, l) => Keys.WrongAnswer(p, l, 3),
+            (p, _) => Keys.CompleteCount(p), (p, _) => Keys.PartOpen(p), (p, _) => Keys.ClickOnADSfromParts(p),
+            (p, _) => Keys.ClickOnADSfromParts1(p), (p, _) => Keys.StatFirstTryOf(p),
+        ];
+        foreach (var key in perLevel) key(part, 0); // the delegates' own first calls
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int l = 0; l < Level_Configuration.LevelsPerPart; l++)
+            foreach (var key in perLevel) key(part, l);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("StatMisses47 15", Keys.StatMiss(part, 15));
+    }
 }

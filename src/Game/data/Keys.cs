@@ -89,6 +89,33 @@ public static class Keys
         : k.Answer < 0 ? k.Prefix + D(k.Part) + " " + D(k.Level)
         : k.Prefix + D(k.Part) + " " + D(k.Level) + " " + D(k.Answer);
 
+    private static readonly string[] PartPrefixes =
+        [CompleteCountPrefix, PartOpenPrefix, ClickOnADSfromPartsPrefix, ClickOnADSfromParts1Prefix, StatFirstTryPrefix];
+
+    private static readonly string[] LevelPrefixes =
+    [
+        CompletePrefix, StarPrefix, HaveWrongAnswerPrefix, HaveWrongAnswerRARECASEPrefix, WrongCountPrefix, WrongAnswerIntPrefix,
+        DeleteHintPrefix, DeleteFirstAnswerPrefix, DeleteSecondAnswerPrefix, HintDeleteButtonsLevelPrefix, StatMissesPrefix,
+    ];
+
+    /// <summary>
+    /// Forms every per-part, per-level and per-answer key of a catalogue ahead of play (off the
+    /// frame: a worker runs it once the scene has started), so that a level met for the first time
+    /// forms nothing in the frame that brings it, nor in the one that saves a pick of it.
+    /// </summary>
+    public static void FormAhead(int parts, int levelsPerPart, int answersPerLevel)
+    {
+        for (int p = 0; p < parts; p++)
+        {
+            foreach (var prefix in PartPrefixes) PerPart(prefix, p);
+            for (int l = 0; l < levelsPerPart; l++)
+            {
+                foreach (var prefix in LevelPrefixes) PerLevel(prefix, p, l);
+                for (int a = 0; a < answersPerLevel; a++) PerAnswer(WrongAnswerPrefix, p, l, a);
+            }
+        }
+    }
+
     private static int Index(int index) =>
         index >= 0 ? index : throw new ArgumentOutOfRangeException(nameof(index), "indices in keys are never negative");
 

@@ -43,6 +43,8 @@ public sealed class GameSession
         var refs = SceneBuilder.Build(scene, catalogue, art, adServiceA, adServiceB, ads);
         refs.Gameplay.audio.Play(); // the music plays as the scene starts, unless the stored setting stops it
         scene.Start();
+        int parts = catalogue.Parts.Length;
+        ThreadPool.QueueUserWorkItem(_ => Keys.FormAhead(parts, Level_Configuration.LevelsPerPart, answersPerLevel: 4));
         return new GameSession(scene, refs, catalogue, art);
     }
 
