@@ -20,25 +20,23 @@ public static class WindowBench
 
     /// <summary>
     /// Runs the game (up to its first frame) and the bare program in turn, each in a fresh process,
-    /// and prints the medians and their ratios: the development build (the game built beside the
-    /// benchmark, on the JIT) and, when build/publish.sh has made it, the release build (native).
+    /// and prints the medians and their ratios: the development build (the Release build that
+    /// <c>dotnet run -c Release</c> starts, on the JIT with its assemblies precompiled) and, when build/publish.sh has made it, the release build (native).
     /// Time runs from starting the process to the line it prints once its first frame is
     /// presented; memory is the process's peak resident set, CPU its time on all threads, both as
     /// the process reports them at that moment.
     /// </summary>
     public static void ColdStart(TextWriter output, int runs)
     {
-        var here = AppContext.BaseDirectory;
-        var game = Path.Combine(here, "brand-origins.dll");
+        var game = DevelopmentBuild();
         var bench = typeof(WindowBench).Assembly.Location;
-        if (!File.Exists(game)) throw new FileNotFoundException($"the game is not built beside the benchmark: {game}");
         var data = Directory.CreateTempSubdirectory("brand-origins-bench-");
         try
         {
             var contenders = new List<Contender>
             {
                 // the drawing cache lives in the data folder: the untimed first run below fills it
-                new("Brand Origins, development build (JIT)", DotnetHost(), [game, "--first-frame-only", "--data-dir", Path.Combine(data.FullName, "dev")]),
+                new("Brand Origins, dotnet run -c Release", DotnetHost(), [game, "--first-frame-only", "--data-dir", Path.Combine(data.FullName, "dev")]),
                 new("  the same, drawing cache off", DotnetHost(), [game, "--first-frame-only", "--no-drawing-cache", "--data-dir", Path.Combine(data.FullName, "dev-off")]),
             };
             if (ReleaseBuild() is { } release)
@@ -74,6 +72,23 @@ public static class WindowBench
         public double Ms => Median(Runs.Select(r => r.Ms).ToList());
         public double MiB => Median(Runs.Select(r => r.MiB).ToList());
         public double CpuS => Median(Runs.Select(r => r.CpuS).ToList());
+    }
+
+    /// <summary>
+    /// The game as <c>dotnet run --project src/Desktop -c Release</c> runs it: the Desktop project's
+    /// own Release output (precompiled where the JIT can use it), built with the benchmark. The
+    /// copy beside the benchmark is not it: there the game's libraries are the plain ones.
+    /// </summary>
+    private static string DevelopmentBuild()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (!File.Exists(Path.Combine(dir.FullName, "BrandOrigins.slnx"))) continue;
+            var dll = Path.Combine(dir.FullName, "src", "Desktop", "bin", "Release", "net10.0", "brand-origins.dll");
+            if (File.Exists(dll)) return dll;
+            throw new FileNotFoundException($"the game's Release build is not there (build the benchmark with -c Release): {dll}");
+        }
+        throw new FileNotFoundException("the benchmark does not run from inside the repository, so the game's Release build cannot be found");
     }
 
     /// <summary>The release build's executable that build/publish.sh leaves in dist/, if it is there.</summary>
