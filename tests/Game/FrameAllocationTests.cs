@@ -9,6 +9,8 @@ namespace BrandOrigins.Tests.Game;
 /// on a screen it has shown before: not while a list scrolls, the mouse moves over buttons, the
 /// cards turn and a level arrives, a popup opens and closes, or an ad plays. Each screen's cycle
 /// runs once to warm up (keys formed, first texts read) and is then measured over whole cycles.
+/// CI runs it on the Release build as well (dotnet test -c Release): the optimised compiler made a
+/// popup's callbacks' closure at every opening, where the Debug build made it only when needed.
 /// </summary>
 public class FrameAllocationTests
 {

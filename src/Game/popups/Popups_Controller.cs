@@ -206,14 +206,18 @@ public sealed partial class Popups_Controller : Behaviour
     private PopupLayer LayerOf(Node card, Node dimmer, bool standalone)
     {
         if (!_layers.TryGetValue(card, out var layer) || layer.Phase != PopupPhase.Closed)
-        {
-            layer = new PopupLayer(card);
-            var made = layer;
-            layer.OnOpened = () => Opened(made);
-            layer.OnClosed = () => Finish(made);
-            _layers[card] = layer;
-        }
+            _layers[card] = layer = NewLayer(card);
         layer.Begin(dimmer, standalone);
+        return layer;
+    }
+
+    // apart from LayerOf: the optimised build made the callbacks' shared closure on entering the
+    // method that declares them, so at every opening, not only when a layer is made
+    private PopupLayer NewLayer(Node card)
+    {
+        var layer = new PopupLayer(card);
+        layer.OnOpened = () => Opened(layer);
+        layer.OnClosed = () => Finish(layer);
         return layer;
     }
 
