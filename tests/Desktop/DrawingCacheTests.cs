@@ -88,6 +88,19 @@ public class DrawingCacheTests : IDisposable
     }
 
     [Fact]
+    public void A_drawing_not_stored_is_missed_without_touching_the_disk_and_one_saved_since_is_found()
+    {
+        var cache = DrawingCache.Open(_dir);
+        Assert.Null(cache.Take(KeyA, 4, 4));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Null(cache.Take(KeyB, 4, 4)); // the frame that paints it: no file opened, no exception thrown
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        cache.Save(KeyB, Pixels(4, 4));
+        Assert.True(cache.Flush(TimeSpan.FromSeconds(10)));
+        Assert.NotNull(cache.Take(KeyB, 4, 4));
+    }
+
+    [Fact]
     public void Pixels_saved_from_a_frame_are_copied_at_once_and_the_copies_buffers_are_used_again()
     {
         var cache = DrawingCache.Open(_dir);

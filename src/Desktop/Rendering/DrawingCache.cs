@@ -38,6 +38,12 @@ public sealed class DrawingCache : IDisposable
 
     private readonly Dictionary<string, DrawingPixels> _preloaded;
     private readonly HashSet<string> _firstScreen;
+
+    // The entries the folder holds, as listed when the cache opened and written since: a drawing
+    // shown for the first time is looked for here, not on the disk, where a miss cost a file
+    // opened and an exception thrown and caught in the frame that paints it. (One trimmed since
+    // is still listed; looking for it on the disk then finds nothing, as before.)
+    private readonly HashSet<string> _known;
     private readonly long _budget;
     private readonly object _lock = new();
     private volatile bool _cannotWrite;
@@ -54,9 +60,10 @@ public sealed class DrawingCache : IDisposable
 
     private readonly record struct Job(string? Key, int Width, int Height, byte[]? Pixels, int Length, Action? Other);
 
-    private DrawingCache(string folder, Dictionary<string, DrawingPixels> preloaded, HashSet<string> firstScreen, long budget)
+    private DrawingCache(string folder, Dictionary<string, DrawingPixels> preloaded, HashSet<string> firstScreen, HashSet<string> known, long budget)
     {
         Folder = folder;
+        _known = known;
         _preloaded = preloaded;
         _firstScreen = firstScreen;
         _budget = budget;
@@ -134,7 +141,17 @@ public sealed class DrawingCache : IDisposable
         });
         for (int i = 0; i < keys.Length; i++)
             if (read[i] is { } p) preloaded[keys[i]] = p;
-        return new DrawingCache(folder, preloaded, firstScreen, budget);
+        var known = new HashSet<string>(StringComparer.Ordinal);
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(folder, "*" + Suffix))
+                if (Path.GetFileNameWithoutExtension(file) is var key && IsKey(key)) known.Add(key);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // no folder yet: nothing stored
+        }
+        return new DrawingCache(folder, preloaded, firstScreen, known, budget);
     }
 
     /// <summary>Marks an entry used, so trimming keeps it, at most once a day (a read-only folder is left as it is).</summary>
@@ -159,6 +176,7 @@ public sealed class DrawingCache : IDisposable
         lock (_lock)
         {
             if (_preloaded.Remove(key, out found)) return found.Width == width && found.Height == height ? found : null;
+            if (!_known.Contains(key)) return null;
         }
         found = Read(Folder, key);
         return found is { } p && p.Width == width && p.Height == height ? p : null;
@@ -251,6 +269,7 @@ public sealed class DrawingCache : IDisposable
                     else
                     {
                         Write(Folder, job.Key!, job.Width, job.Height, job.Pixels.AsSpan(0, job.Length));
+                        lock (_lock) _known.Add(job.Key!);
                         Trim(Folder, _budget);
                     }
                 }
