@@ -38,6 +38,9 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     /// <summary>Frames between tries of a commit that failed (about a second at 60 frames a second).</summary>
     internal const int RetryFrames = 60;
 
+    /// <summary>The keys the store makes room for at opening: above what a finished game holds.</summary>
+    internal const int ExpectedKeys = 2048;
+
     /// <summary>How long a commit waits for a lock held by another connection before it counts as failed.</summary>
     internal const int BusyWaitMs = 250;
 
@@ -79,6 +82,9 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         _rollback = new Statement(connection, "ROLLBACK");
 
         DroppedKeys = ReadValues();
+        // room for a whole game's progress (every level solved, most with a wrong pick or a hint
+        // on record), so the frame that saves a level's first keys does not grow the table
+        _values.EnsureCapacity(Math.Max(ExpectedKeys, _values.Count * 2));
         _checkpointer = new Checkpointer(ConnectionString(DatabasePath));
     }
 
