@@ -462,9 +462,21 @@ public sealed class DrawingCache : IDisposable
     }
 
     /// <summary>The key of <paramref name="art"/> painted at that size, its text set in the faces <paramref name="fonts"/> names.</summary>
-    public static string KeyOf(byte[] contentHash, int width, int height, IEnumerable<string> fonts)
+    public static string KeyOf(byte[] contentHash, int width, int height, IReadOnlyList<string> fonts)
     {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        using var keys = new DrawingKeys();
+        return keys.KeyOf(contentHash, width, height, fonts);
+    }
+
+    /// <summary>A hash of everything a drawing holds: its size and every field of every shape.</summary>
+    public static byte[] ContentHash(VectorArt art)
+    {
+        using var keys = new DrawingKeys();
+        return keys.ContentHash(art);
+    }
+
+    internal static void AppendKey(IncrementalHash hash, byte[] contentHash, int width, int height, IReadOnlyList<string> fonts)
+    {
         hash.AppendData(BuildStamp);
         hash.AppendData(contentHash);
         Span<byte> size = stackalloc byte[12];
@@ -472,51 +484,92 @@ public sealed class DrawingCache : IDisposable
         BinaryPrimitives.WriteInt32LittleEndian(size[4..], height);
         BinaryPrimitives.WriteInt32LittleEndian(size[8..], VectorCache.Supersample);
         hash.AppendData(size);
-        foreach (var f in fonts) hash.AppendData(Encoding.UTF8.GetBytes(f + "\n"));
-        return Convert.ToHexString(hash.GetHashAndReset());
+        Span<byte> line = stackalloc byte[256];
+        for (int i = 0; i < fonts.Count; i++)
+        {
+            // each face's stamp and a line break, in UTF-8
+            var f = fonts[i];
+            Span<byte> bytes = Encoding.UTF8.GetMaxByteCount(f.Length) < line.Length ? line : new byte[Encoding.UTF8.GetByteCount(f) + 1];
+            int n = Encoding.UTF8.GetBytes(f, bytes);
+            bytes[n++] = (byte)'\n';
+            hash.AppendData(bytes[..n]);
+        }
     }
 
-    /// <summary>A hash of everything a drawing holds: its size and every field of every shape.</summary>
-    public static byte[] ContentHash(VectorArt art)
+    internal static void WriteContent(BinaryWriter w, VectorArt art)
     {
-        using var ms = new MemoryStream();
-        using (var w = new BinaryWriter(ms, Encoding.UTF8, leaveOpen: true))
+        w.Write(art.Width);
+        w.Write(art.Height);
+        w.Write(art.Shapes.Count);
+        for (int i = 0; i < art.Shapes.Count; i++)
         {
-            w.Write(art.Width);
-            w.Write(art.Height);
-            w.Write(art.Shapes.Count);
-            foreach (var s in art.Shapes)
-            {
-                w.Write((int)s.Kind);
-                w.Write(s.Color.R); w.Write(s.Color.G); w.Write(s.Color.B); w.Write(s.Color.A);
-                Floats(w, s.Values);
-                w.Write(s.Radius);
-                w.Write(s.From.HasValue); w.Write(s.From ?? 0);
-                w.Write(s.To.HasValue); w.Write(s.To ?? 0);
-                w.Write(s.Points);
-                w.Write(s.Inner);
-                w.Write(s.Rotation);
-                w.Write(s.Width);
-                w.Write(s.Polygon.Length);
-                foreach (var p in s.Polygon) { w.Write(p.X); w.Write(p.Y); }
-                w.Write(s.Text);
-                w.Write(s.At.X); w.Write(s.At.Y);
-                w.Write(s.Size);
-                w.Write(s.Font);
-                w.Write(s.Bold);
-                w.Write(s.MaxWidth);
-                Floats(w, s.Box);
-                w.Write(s.BoxRadius);
-                w.Write(s.MinSize);
-                w.Write(s.Spacing);
-            }
+            var s = art.Shapes[i];
+            w.Write((int)s.Kind);
+            w.Write(s.Color.R); w.Write(s.Color.G); w.Write(s.Color.B); w.Write(s.Color.A);
+            Floats(w, s.Values);
+            w.Write(s.Radius);
+            w.Write(s.From.HasValue); w.Write(s.From ?? 0);
+            w.Write(s.To.HasValue); w.Write(s.To ?? 0);
+            w.Write(s.Points);
+            w.Write(s.Inner);
+            w.Write(s.Rotation);
+            w.Write(s.Width);
+            w.Write(s.Polygon.Length);
+            foreach (var p in s.Polygon) { w.Write(p.X); w.Write(p.Y); }
+            w.Write(s.Text);
+            w.Write(s.At.X); w.Write(s.At.Y);
+            w.Write(s.Size);
+            w.Write(s.Font);
+            w.Write(s.Bold);
+            w.Write(s.MaxWidth);
+            Floats(w, s.Box);
+            w.Write(s.BoxRadius);
+            w.Write(s.MinSize);
+            w.Write(s.Spacing);
         }
-        return SHA256.HashData(ms.GetBuffer().AsSpan(0, (int)ms.Length));
     }
 
     private static void Floats(BinaryWriter w, float[] values)
     {
         w.Write(values.Length);
         foreach (var v in values) w.Write(v);
+    }
+}
+
+/// <summary>
+/// Forms the drawing cache's keys with a buffer and a hash of its own, used again for every
+/// drawing, so a drawing's first show forms its key and its content's hash and nothing else.
+/// </summary>
+public sealed class DrawingKeys : IDisposable
+{
+    private readonly MemoryStream _content = new();
+    private readonly BinaryWriter _writer;
+    private readonly IncrementalHash _hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+
+    public DrawingKeys() => _writer = new BinaryWriter(_content, Encoding.UTF8, leaveOpen: true);
+
+    /// <summary>A hash of everything a drawing holds: its size and every field of every shape.</summary>
+    public byte[] ContentHash(VectorArt art)
+    {
+        _content.SetLength(0);
+        DrawingCache.WriteContent(_writer, art);
+        _writer.Flush();
+        return SHA256.HashData(_content.GetBuffer().AsSpan(0, (int)_content.Length));
+    }
+
+    /// <summary>The key of a drawing of that content painted at that size, its text set in the faces <paramref name="fonts"/> names.</summary>
+    public string KeyOf(byte[] contentHash, int width, int height, IReadOnlyList<string> fonts)
+    {
+        DrawingCache.AppendKey(_hash, contentHash, width, height, fonts);
+        Span<byte> digest = stackalloc byte[32];
+        _hash.GetHashAndReset(digest);
+        return Convert.ToHexString(digest);
+    }
+
+    public void Dispose()
+    {
+        _writer.Dispose();
+        _content.Dispose();
+        _hash.Dispose();
     }
 }

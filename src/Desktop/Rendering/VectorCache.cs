@@ -33,6 +33,7 @@ public sealed class VectorCache : IDisposable
     private readonly DrawingCache? _disk;
     private readonly List<(Entry Entry, uint Texture, string Key)> _toSave = new();
     private readonly List<string> _fontStamps = new();
+    private readonly DrawingKeys _keys = new(); // made once: a drawing's first show forms its key and nothing else
     private List<string>? _firstScreen = new();
     private RenderTexture2D _scratch;
     private long _bytes;
@@ -111,12 +112,13 @@ public sealed class VectorCache : IDisposable
     /// <summary>The drawing cache's key for <paramref name="art"/> painted <paramref name="width"/> wide now.</summary>
     private string KeyOf(VectorArt art, Entry entry, int width)
     {
-        entry.ContentHash ??= DrawingCache.ContentHash(art);
+        entry.ContentHash ??= _keys.ContentHash(art);
         _fontStamps.Clear();
-        foreach (var shape in art.Shapes)
-            if (shape.Kind == ShapeKind.Text && !string.IsNullOrEmpty(shape.Text) && shape.Size > 0)
+        var shapes = art.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+            if (shapes[i] is { Kind: ShapeKind.Text, Size: > 0 } shape && !string.IsNullOrEmpty(shape.Text))
                 _fontStamps.Add(_fonts.ArtStamp(shape.Font, shape.Bold, shape.Text));
-        return DrawingCache.KeyOf(entry.ContentHash, width, HeightOf(art, width), _fontStamps);
+        return _keys.KeyOf(entry.ContentHash, width, HeightOf(art, width), _fontStamps);
     }
 
     /// <summary>Uploads the drawing cache's pixels for the entry; false when it has none (or the upload failed).</summary>
@@ -249,6 +251,7 @@ public sealed class VectorCache : IDisposable
         // what is still to be stored is read back now, and the writes finish before the game ends
         SaveNew(TimeSpan.MaxValue);
         _disk?.Dispose();
+        _keys.Dispose();
         foreach (var e in _entries.Values)
             if (e.Width > 0) Release(e);
         _entries.Clear();
@@ -273,8 +276,10 @@ public sealed class VectorPainter
 
     public void Paint(VectorArt art, float pxPerUnit)
     {
-        foreach (var shape in art.Shapes)
+        var shapes = art.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
         {
+            var shape = shapes[i];
             if (shape.Kind == ShapeKind.Text)
             {
                 Text(shape, pxPerUnit);
