@@ -20,7 +20,7 @@ public class DrawingCacheTests : IDisposable
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
-    private static readonly string KeyA = new('A', 64), KeyB = new('B', 64);
+    private static readonly string KeyA = new('A', 32), KeyB = new('B', 32);
 
     private static DrawingPixels Pixels(int w, int h, int seed = 1)
     {
@@ -57,7 +57,7 @@ public class DrawingCacheTests : IDisposable
         switch (damage)
         {
             case "payload byte": bytes[^10] ^= 0x01; break;
-            case "header byte": bytes[41] ^= 0x01; break; // the width
+            case "header byte": bytes[25] ^= 0x01; break; // the width
             case "cut short": bytes = bytes[..^1]; break;
             case "longer": bytes = [.. bytes, 0]; break;
             case "empty": bytes = []; break;
@@ -106,7 +106,7 @@ public class DrawingCacheTests : IDisposable
         var cache = DrawingCache.Open(_dir);
         var frame = new byte[16 * 16 * 4]; // raylib's image of the read-back, freed after the frame
         var shown = Enumerable.Range(0, 12).Select(i => Pixels(16, 16, seed: i).Rgba).ToArray();
-        var keys = Enumerable.Range(0, 12).Select(i => new string("0123456789AB"[i], 64)).ToArray();
+        var keys = Enumerable.Range(0, 12).Select(i => new string("0123456789AB"[i], 32)).ToArray();
         for (int i = 0; i < 6; i++)
         {
             shown[i].CopyTo(frame, 0);
@@ -149,7 +149,7 @@ public class DrawingCacheTests : IDisposable
     public void Trimming_deletes_the_entries_written_longest_ago_and_leftover_temporary_files()
     {
         var old = DateTime.UtcNow - TimeSpan.FromDays(3);
-        string[] keys = [.. Enumerable.Range(0, 8).Select(i => new string((char)('0' + i), 64))];
+        string[] keys = [.. Enumerable.Range(0, 8).Select(i => new string((char)('0' + i), 32))];
         for (int i = 0; i < keys.Length; i++)
         {
             DrawingCache.Write(_dir, keys[i], Pixels(16, 16)); // 1,024 bytes of pixels each

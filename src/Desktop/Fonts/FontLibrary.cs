@@ -165,7 +165,7 @@ public sealed class FontLibrary : IDisposable
                 }
                 var points = _codepoints.GetAwaiter().GetResult();
                 var chars = _art ? points.Art : points.Labels;
-                var hash = System.Security.Cryptography.SHA256.HashData(System.Runtime.InteropServices.MemoryMarshal.AsBytes(chars.AsSpan()));
+                var hash = System.IO.Hashing.XxHash128.Hash(System.Runtime.InteropServices.MemoryMarshal.AsBytes(chars.AsSpan()));
                 _identity = $"{File.Path}|{length}|{time}|{File.Data.Length}|{Convert.ToHexString(hash)}";
             }
             return $"{_identity}|{_atlas?.PixelSize ?? _pendingSize}";

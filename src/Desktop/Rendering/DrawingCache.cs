@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using System.Text;
 using BrandOrigins.Engine.Graphics;
 using BrandOrigins.Engine.Storage;
@@ -28,9 +28,13 @@ public sealed class DrawingCache : IDisposable
     /// <summary>Above this many bytes of entries, the ones used longest ago are deleted.</summary>
     public const long DefaultBudget = 64L * 1024 * 1024;
 
-    private const int FormatVersion = 1;
-    private const int KeyBytes = 32;
-    private const int HeaderSize = 4 + 4 + KeyBytes + 4 + 4 + 8 + 32;
+    // Keys and checks are XxHash128s: what they guard against is a changed drawing or a damaged
+    // file, not an attacker, and a managed hash keeps the release build off the system's OpenSSL,
+    // which the runtime's SHA-256 loads (and without which it ends the process)
+    private const int FormatVersion = 2;
+    internal const int KeyBytes = 16;
+    private const int CheckBytes = 16;
+    private const int HeaderSize = 4 + 4 + KeyBytes + 4 + 4 + 8 + CheckBytes;
     private const string Suffix = ".px";
     private const string FirstScreenFile = "first-screen.txt";
     private const int MaxFirstScreen = 64;
@@ -316,7 +320,7 @@ public sealed class DrawingCache : IDisposable
     // ---- entries --------------------------------------------------------------------------------
 
     // An entry: "BODC", the format's version, the key, width and height, the pixels' length and
-    // their SHA-256 (all little-endian), then the pixels.
+    // their XxHash128 (all little-endian), then the pixels.
 
     private static string PathOf(string folder, string key) => Path.Combine(folder, key + Suffix);
 
@@ -338,7 +342,7 @@ public sealed class DrawingCache : IDisposable
             if (file.Length != HeaderSize + length) return null;
             var rgba = new byte[length];
             if (file.ReadAtLeast(rgba, rgba.Length, throwOnEndOfStream: false) < rgba.Length) return null;
-            if (!SHA256.HashData(rgba).AsSpan().SequenceEqual(header[(24 + KeyBytes)..])) return null;
+            if (!XxHash128.Hash(rgba).AsSpan().SequenceEqual(header.Slice(24 + KeyBytes, CheckBytes))) return null;
             return new DrawingPixels(width, height, rgba);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -361,7 +365,7 @@ public sealed class DrawingCache : IDisposable
         BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(8 + KeyBytes), width);
         BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(12 + KeyBytes), height);
         BinaryPrimitives.WriteInt64LittleEndian(header.AsSpan(16 + KeyBytes), rgba.Length);
-        SHA256.HashData(rgba, header.AsSpan(24 + KeyBytes));
+        XxHash128.Hash(rgba, header.AsSpan(24 + KeyBytes, CheckBytes));
         WriteFile(folder, key + Suffix, header, rgba);
     }
 
@@ -458,7 +462,7 @@ public sealed class DrawingCache : IDisposable
                 text.Append($"|{f} unknown {Guid.NewGuid()}"); // never matches: better paint than show a stale picture
             }
         }
-        return SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString()));
+        return XxHash128.Hash(Encoding.UTF8.GetBytes(text.ToString()));
     }
 
     /// <summary>The key of <paramref name="art"/> painted at that size, its text set in the faces <paramref name="fonts"/> names.</summary>
@@ -475,15 +479,15 @@ public sealed class DrawingCache : IDisposable
         return keys.ContentHash(art);
     }
 
-    internal static void AppendKey(IncrementalHash hash, byte[] contentHash, int width, int height, IReadOnlyList<string> fonts)
+    internal static void AppendKey(XxHash128 hash, byte[] contentHash, int width, int height, IReadOnlyList<string> fonts)
     {
-        hash.AppendData(BuildStamp);
-        hash.AppendData(contentHash);
+        hash.Append(BuildStamp);
+        hash.Append(contentHash);
         Span<byte> size = stackalloc byte[12];
         BinaryPrimitives.WriteInt32LittleEndian(size, width);
         BinaryPrimitives.WriteInt32LittleEndian(size[4..], height);
         BinaryPrimitives.WriteInt32LittleEndian(size[8..], VectorCache.Supersample);
-        hash.AppendData(size);
+        hash.Append(size);
         Span<byte> line = stackalloc byte[256];
         for (int i = 0; i < fonts.Count; i++)
         {
@@ -492,7 +496,7 @@ public sealed class DrawingCache : IDisposable
             Span<byte> bytes = Encoding.UTF8.GetMaxByteCount(f.Length) < line.Length ? line : new byte[Encoding.UTF8.GetByteCount(f) + 1];
             int n = Encoding.UTF8.GetBytes(f, bytes);
             bytes[n++] = (byte)'\n';
-            hash.AppendData(bytes[..n]);
+            hash.Append(bytes[..n]);
         }
     }
 
@@ -544,7 +548,7 @@ public sealed class DrawingKeys : IDisposable
 {
     private readonly MemoryStream _content = new();
     private readonly BinaryWriter _writer;
-    private readonly IncrementalHash _hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+    private readonly XxHash128 _hash = new();
 
     public DrawingKeys() => _writer = new BinaryWriter(_content, Encoding.UTF8, leaveOpen: true);
 
@@ -554,14 +558,14 @@ public sealed class DrawingKeys : IDisposable
         _content.SetLength(0);
         DrawingCache.WriteContent(_writer, art);
         _writer.Flush();
-        return SHA256.HashData(_content.GetBuffer().AsSpan(0, (int)_content.Length));
+        return XxHash128.Hash(_content.GetBuffer().AsSpan(0, (int)_content.Length));
     }
 
     /// <summary>The key of a drawing of that content painted at that size, its text set in the faces <paramref name="fonts"/> names.</summary>
     public string KeyOf(byte[] contentHash, int width, int height, IReadOnlyList<string> fonts)
     {
         DrawingCache.AppendKey(_hash, contentHash, width, height, fonts);
-        Span<byte> digest = stackalloc byte[32];
+        Span<byte> digest = stackalloc byte[DrawingCache.KeyBytes];
         _hash.GetHashAndReset(digest);
         return Convert.ToHexString(digest);
     }
@@ -570,6 +574,5 @@ public sealed class DrawingKeys : IDisposable
     {
         _writer.Dispose();
         _content.Dispose();
-        _hash.Dispose();
     }
 }
