@@ -101,6 +101,24 @@ public class DrawingCacheTests : IDisposable
     }
 
     [Fact]
+    public void A_drawings_key_is_formed_without_allocating_even_with_long_face_stamps()
+    {
+        using var keys = new DrawingKeys();
+        var art = new VectorArt(100, 60, [new VectorShape { Kind = ShapeKind.Text, Text = "Ölçü Ключ", Size = 20 }]);
+        // a face's stamp is its file's path, size, time and characters' hash, and the atlas size: longer than a line of text
+        string[] stamps = [new string('p', 300) + "|ё", "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf|1|2|3|ABCDEF|58"];
+        var content = keys.ContentHash(art);
+        var first = keys.KeyOf(content, 64, 38, stamps);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var again = keys.KeyOf(keys.ContentHash(art), 64, 38, stamps);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(first, again);
+        Assert.NotEqual(first, keys.KeyOf(content, 64, 38, [stamps[0]])); // each face's stamp counts
+        Assert.NotEqual(first, keys.KeyOf(content, 65, 38, stamps));
+        Assert.Equal(first, DrawingCache.KeyOf(content, 64, 38, stamps)); // the one-off form gives the same key
+    }
+
+    [Fact]
     public void Pixels_saved_from_a_frame_are_copied_at_once_and_the_copies_buffers_are_used_again()
     {
         var cache = DrawingCache.Open(_dir);
@@ -216,7 +234,7 @@ public class DrawingCacheTests : IDisposable
             };
             var changed = new VectorShape();
             p.SetValue(changed, value);
-            Assert.True(!baseline.SequenceEqual(DrawingCache.ContentHash(new VectorArt(100, 100, [changed]))),
+            Assert.True(baseline != DrawingCache.ContentHash(new VectorArt(100, 100, [changed])),
                 $"VectorShape.{p.Name} does not change the content hash: the drawing cache would show a drawing painted without it");
         }
     }

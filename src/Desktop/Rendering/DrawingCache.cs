@@ -32,7 +32,7 @@ public sealed class DrawingCache : IDisposable
     // file, not an attacker, and a managed hash keeps the release build off the system's OpenSSL,
     // which the runtime's SHA-256 loads (and without which it ends the process)
     private const int FormatVersion = 2;
-    internal const int KeyBytes = 16;
+    private const int KeyBytes = 16;
     private const int CheckBytes = 16;
     private const int HeaderSize = 4 + 4 + KeyBytes + 4 + 4 + 8 + CheckBytes;
     private const string Suffix = ".px";
@@ -47,7 +47,7 @@ public sealed class DrawingCache : IDisposable
     // shown for the first time is looked for here, not on the disk, where a miss cost a file
     // opened and an exception thrown and caught in the frame that paints it. (One trimmed since
     // is still listed; looking for it on the disk then finds nothing, as before.)
-    private readonly HashSet<string> _known;
+    private readonly HashSet<UInt128> _known;
     private readonly long _budget;
     private readonly object _lock = new();
     private volatile bool _cannotWrite;
@@ -62,9 +62,9 @@ public sealed class DrawingCache : IDisposable
     private int _pending;
     private Thread? _writer;
 
-    private readonly record struct Job(string? Key, int Width, int Height, byte[]? Pixels, int Length, Action? Other);
+    private readonly record struct Job(UInt128 Key, int Width, int Height, byte[]? Pixels, int Length, Action? Other);
 
-    private DrawingCache(string folder, Dictionary<string, DrawingPixels> preloaded, HashSet<string> firstScreen, HashSet<string> known, long budget)
+    private DrawingCache(string folder, Dictionary<string, DrawingPixels> preloaded, HashSet<string> firstScreen, HashSet<UInt128> known, long budget)
     {
         Folder = folder;
         _known = known;
@@ -145,11 +145,11 @@ public sealed class DrawingCache : IDisposable
         });
         for (int i = 0; i < keys.Length; i++)
             if (read[i] is { } p) preloaded[keys[i]] = p;
-        var known = new HashSet<string>(StringComparer.Ordinal);
+        var known = new HashSet<UInt128>();
         try
         {
             foreach (var file in Directory.EnumerateFiles(folder, "*" + Suffix))
-                if (Path.GetFileNameWithoutExtension(file) is var key && IsKey(key)) known.Add(key);
+                if (TryKey(Path.GetFileNameWithoutExtension(file), out var key)) known.Add(key);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -171,31 +171,58 @@ public sealed class DrawingCache : IDisposable
         }
     }
 
-    private static bool IsKey(string s) => s.Length == KeyBytes * 2 && s.All(Uri.IsHexDigit);
+    private static bool IsKey(string s)
+    {
+        if (s.Length != KeyBytes * 2) return false;
+        foreach (char c in s)
+            if (!char.IsAsciiHexDigit(c)) return false;
+        return true;
+    }
+
+    // A key is a 128-bit number, written as 32 hex digits where it names a file: a drawing's
+    // first show looks it up without forming the text.
+    private static bool TryKey(string s, out UInt128 key)
+    {
+        key = default;
+        return IsKey(s) && UInt128.TryParse(s, System.Globalization.NumberStyles.AllowHexSpecifier, System.Globalization.CultureInfo.InvariantCulture, out key);
+    }
+
+    /// <summary>A key as it names its file: 32 hex digits.</summary>
+    public static string Name(UInt128 key) => key.ToString("X32", System.Globalization.CultureInfo.InvariantCulture);
+
+    private static UInt128 KeyOf(string key) =>
+        TryKey(key, out var k) ? k : throw new ArgumentException($"\"{key}\" is not a drawing key (32 hex digits)", nameof(key));
 
     /// <summary>The pixels stored under <paramref name="key"/> for that size, or null (window thread; read ahead or from disk).</summary>
-    public DrawingPixels? Take(string key, int width, int height)
+    public DrawingPixels? Take(string key, int width, int height) => Take(KeyOf(key), width, height);
+
+    /// <inheritdoc cref="Take(string, int, int)"/>
+    public DrawingPixels? Take(UInt128 key, int width, int height)
     {
         DrawingPixels? found;
         lock (_lock)
         {
-            if (_preloaded.Remove(key, out found)) return found.Width == width && found.Height == height ? found : null;
+            // the first screen's, read ahead: only until the first screen is drawn
+            if (_preloaded.Count > 0 && _preloaded.Remove(Name(key), out found)) return found.Width == width && found.Height == height ? found : null;
             if (!_known.Contains(key)) return null;
         }
-        found = Read(Folder, key);
+        found = Read(Folder, Name(key));
         return found is { } p && p.Width == width && p.Height == height ? p : null;
     }
 
     /// <summary>Stores the pixels under <paramref name="key"/>, on a worker (the caller hands them over).</summary>
     public void Save(string key, DrawingPixels pixels) =>
-        Enqueue(new Job(key, pixels.Width, pixels.Height, pixels.Rgba, pixels.Rgba.Length, null));
+        Enqueue(new Job(KeyOf(key), pixels.Width, pixels.Height, pixels.Rgba, pixels.Rgba.Length, null));
 
     /// <summary>
     /// Stores a copy of <paramref name="rgba"/> (<paramref name="width"/> × <paramref name="height"/>
     /// premultiplied RGBA) under <paramref name="key"/>, on a worker; the copy goes into a buffer
     /// kept for the next save once written.
     /// </summary>
-    public void Save(string key, int width, int height, ReadOnlySpan<byte> rgba)
+    public void Save(string key, int width, int height, ReadOnlySpan<byte> rgba) => Save(KeyOf(key), width, height, rgba);
+
+    /// <inheritdoc cref="Save(string, int, int, ReadOnlySpan{byte})"/>
+    public void Save(UInt128 key, int width, int height, ReadOnlySpan<byte> rgba)
     {
         if (_cannotWrite) return;
         byte[] buffer;
@@ -236,7 +263,7 @@ public sealed class DrawingCache : IDisposable
         lock (_lock) _preloaded.Clear();
         if (keys.Count == 0 || _firstScreen.SetEquals(keys)) return;
         var text = string.Join('\n', keys.Take(MaxFirstScreen)) + "\n";
-        Enqueue(new Job(null, 0, 0, null, 0, () => WriteFile(Folder, FirstScreenFile, Encoding.ASCII.GetBytes(text))));
+        Enqueue(new Job(default, 0, 0, null, 0, () => WriteFile(Folder, FirstScreenFile, Encoding.ASCII.GetBytes(text))));
     }
 
     private void Enqueue(Job job)
@@ -272,8 +299,8 @@ public sealed class DrawingCache : IDisposable
                     if (job.Other is { } other) other();
                     else
                     {
-                        Write(Folder, job.Key!, job.Width, job.Height, job.Pixels.AsSpan(0, job.Length));
-                        lock (_lock) _known.Add(job.Key!);
+                        Write(Folder, Name(job.Key), job.Width, job.Height, job.Pixels.AsSpan(0, job.Length));
+                        lock (_lock) _known.Add(job.Key);
                         Trim(Folder, _budget);
                     }
                 }
@@ -466,34 +493,37 @@ public sealed class DrawingCache : IDisposable
     }
 
     /// <summary>The key of <paramref name="art"/> painted at that size, its text set in the faces <paramref name="fonts"/> names.</summary>
-    public static string KeyOf(byte[] contentHash, int width, int height, IReadOnlyList<string> fonts)
+    public static UInt128 KeyOf(UInt128 contentHash, int width, int height, IReadOnlyList<string> fonts)
     {
         using var keys = new DrawingKeys();
         return keys.KeyOf(contentHash, width, height, fonts);
     }
 
     /// <summary>A hash of everything a drawing holds: its size and every field of every shape.</summary>
-    public static byte[] ContentHash(VectorArt art)
+    public static UInt128 ContentHash(VectorArt art)
     {
         using var keys = new DrawingKeys();
         return keys.ContentHash(art);
     }
 
-    internal static void AppendKey(XxHash128 hash, byte[] contentHash, int width, int height, IReadOnlyList<string> fonts)
+    internal static void AppendKey(XxHash128 hash, UInt128 contentHash, int width, int height, IReadOnlyList<string> fonts)
     {
         hash.Append(BuildStamp);
-        hash.Append(contentHash);
+        Span<byte> content = stackalloc byte[16];
+        BinaryPrimitives.WriteUInt128LittleEndian(content, contentHash);
+        hash.Append(content);
         Span<byte> size = stackalloc byte[12];
         BinaryPrimitives.WriteInt32LittleEndian(size, width);
         BinaryPrimitives.WriteInt32LittleEndian(size[4..], height);
         BinaryPrimitives.WriteInt32LittleEndian(size[8..], VectorCache.Supersample);
         hash.Append(size);
-        Span<byte> line = stackalloc byte[256];
+        Span<byte> line = stackalloc byte[1024];
         for (int i = 0; i < fonts.Count; i++)
         {
-            // each face's stamp and a line break, in UTF-8
+            // each face's stamp (its file's path, size and time, and more) and a line break, in UTF-8
             var f = fonts[i];
-            Span<byte> bytes = Encoding.UTF8.GetMaxByteCount(f.Length) < line.Length ? line : new byte[Encoding.UTF8.GetByteCount(f) + 1];
+            int length = Encoding.UTF8.GetByteCount(f) + 1;
+            Span<byte> bytes = length <= line.Length ? line : new byte[length];
             int n = Encoding.UTF8.GetBytes(f, bytes);
             bytes[n++] = (byte)'\n';
             hash.Append(bytes[..n]);
@@ -553,21 +583,21 @@ public sealed class DrawingKeys : IDisposable
     public DrawingKeys() => _writer = new BinaryWriter(_content, Encoding.UTF8, leaveOpen: true);
 
     /// <summary>A hash of everything a drawing holds: its size and every field of every shape.</summary>
-    public byte[] ContentHash(VectorArt art)
+    public UInt128 ContentHash(VectorArt art)
     {
         _content.SetLength(0);
         DrawingCache.WriteContent(_writer, art);
         _writer.Flush();
-        return XxHash128.Hash(_content.GetBuffer().AsSpan(0, (int)_content.Length));
+        return XxHash128.HashToUInt128(_content.GetBuffer().AsSpan(0, (int)_content.Length));
     }
 
     /// <summary>The key of a drawing of that content painted at that size, its text set in the faces <paramref name="fonts"/> names.</summary>
-    public string KeyOf(byte[] contentHash, int width, int height, IReadOnlyList<string> fonts)
+    public UInt128 KeyOf(UInt128 contentHash, int width, int height, IReadOnlyList<string> fonts)
     {
         DrawingCache.AppendKey(_hash, contentHash, width, height, fonts);
-        Span<byte> digest = stackalloc byte[DrawingCache.KeyBytes];
-        _hash.GetHashAndReset(digest);
-        return Convert.ToHexString(digest);
+        var key = _hash.GetCurrentHashAsUInt128();
+        _hash.Reset();
+        return key;
     }
 
     public void Dispose()

@@ -31,10 +31,10 @@ public sealed class VectorCache : IDisposable
     private readonly VectorPainter _painter;
     private readonly FontLibrary _fonts;
     private readonly DrawingCache? _disk;
-    private readonly List<(Entry Entry, uint Texture, string Key)> _toSave = new();
+    private readonly List<(Entry Entry, uint Texture, UInt128 Key)> _toSave = new();
     private readonly List<string> _fontStamps = new();
     private readonly DrawingKeys _keys = new(); // made once: a drawing's first show forms its key and nothing else
-    private List<string>? _firstScreen = new();
+    private List<UInt128>? _firstScreen = new();
     private RenderTexture2D _scratch;
     private long _bytes;
     private long _frame;
@@ -60,10 +60,19 @@ public sealed class VectorCache : IDisposable
         public Texture2D Texture;
         public int Width, Height;
         public long LastUsed;
-        public byte[]? ContentHash;
+        public UInt128? ContentHash;
     }
 
     public void BeginFrame() => _frame++;
+
+    /// <summary>
+    /// Makes room, at the start, for drawings the game will show (its levels' pictures and flags),
+    /// so the frame that shows one first finds its place kept rather than making it.
+    /// </summary>
+    public void Reserve(IEnumerable<VectorArt> arts)
+    {
+        foreach (var art in arts) _entries.TryAdd(art, new Entry());
+    }
 
     /// <summary>
     /// The texture of <paramref name="art"/> for showing it <paramref name="shownWidthPx"/> pixels
@@ -80,13 +89,13 @@ public sealed class VectorCache : IDisposable
         }
         if (entry.Width < wanted)
         {
-            var key = _disk is null ? null : KeyOf(art, entry, wanted);
-            if (key is not null) _firstScreen?.Add(key);
-            if (key is null || !Load(entry, key, wanted, HeightOf(art, wanted)))
+            UInt128? key = _disk is null ? null : KeyOf(art, entry, wanted);
+            if (key is { } k) _firstScreen?.Add(k);
+            if (key is not { } stored || !Load(entry, stored, wanted, HeightOf(art, wanted)))
             {
                 Paint(art, entry, wanted);
                 painted = true;
-                if (key is not null && !_disk!.WritesFailed) _toSave.Add((entry, entry.Texture.Id, key));
+                if (key is { } saved && !_disk!.WritesFailed) _toSave.Add((entry, entry.Texture.Id, saved));
             }
         }
         entry.LastUsed = _frame;
@@ -110,7 +119,7 @@ public sealed class VectorCache : IDisposable
     private static int HeightOf(VectorArt art, int width) => Math.Max(1, (int)MathF.Round(width * art.Height / art.Width));
 
     /// <summary>The drawing cache's key for <paramref name="art"/> painted <paramref name="width"/> wide now.</summary>
-    private string KeyOf(VectorArt art, Entry entry, int width)
+    private UInt128 KeyOf(VectorArt art, Entry entry, int width)
     {
         entry.ContentHash ??= _keys.ContentHash(art);
         _fontStamps.Clear();
@@ -118,11 +127,11 @@ public sealed class VectorCache : IDisposable
         for (int i = 0; i < shapes.Count; i++)
             if (shapes[i] is { Kind: ShapeKind.Text, Size: > 0 } shape && !string.IsNullOrEmpty(shape.Text))
                 _fontStamps.Add(_fonts.ArtStamp(shape.Font, shape.Bold, shape.Text));
-        return _keys.KeyOf(entry.ContentHash, width, HeightOf(art, width), _fontStamps);
+        return _keys.KeyOf(entry.ContentHash.Value, width, HeightOf(art, width), _fontStamps);
     }
 
     /// <summary>Uploads the drawing cache's pixels for the entry; false when it has none (or the upload failed).</summary>
-    private unsafe bool Load(Entry entry, string key, int width, int height)
+    private unsafe bool Load(Entry entry, UInt128 key, int width, int height)
     {
         long began = System.Diagnostics.Stopwatch.GetTimestamp();
         if (_disk!.Take(key, width, height) is not { } pixels) return false;
@@ -153,7 +162,7 @@ public sealed class VectorCache : IDisposable
         if (_disk is null) return;
         if (_firstScreen is { } first && _frame > 0)
         {
-            _disk.SetFirstScreen(first.Distinct().ToList());
+            _disk.SetFirstScreen(first.Distinct().Select(k => DrawingCache.Name(k)).ToList());
             _firstScreen = null;
         }
         if (_toSave.Count == 0) return;
@@ -170,7 +179,7 @@ public sealed class VectorCache : IDisposable
     }
 
     /// <summary>Reads a texture back and hands its pixels to the disk cache (copied there: the image is raylib's).</summary>
-    private unsafe void SaveReadBack(Texture2D texture, string key)
+    private unsafe void SaveReadBack(Texture2D texture, UInt128 key)
     {
         var image = Raylib.LoadImageFromTexture(texture);
         try
@@ -238,11 +247,11 @@ public sealed class VectorCache : IDisposable
     /// <summary>Lets go of the drawings shown longest ago (never those of this frame) until within budget.</summary>
     private void Evict()
     {
-        foreach (var (art, e) in _entries.OrderBy(kv => kv.Value.LastUsed).ToList())
+        // an entry let go keeps its place and its content's hash for when the drawing comes back
+        foreach (var e in _entries.Values.Where(e => e.Width > 0).OrderBy(e => e.LastUsed).ToList())
         {
             if (_bytes <= Budget * 3 / 4 || e.LastUsed >= _frame) break;
             Release(e);
-            _entries.Remove(art);
         }
     }
 
