@@ -148,6 +148,9 @@ public sealed class FontLibrary : IDisposable
 
         private string? _identity;
 
+        private string? _stamp;
+        private int _stampSize;
+
         /// <summary>The file (by its size and time), the atlas's size as <see cref="Get"/> would give it, and its characters.</summary>
         public string Stamp()
         {
@@ -168,13 +171,23 @@ public sealed class FontLibrary : IDisposable
                 var hash = System.IO.Hashing.XxHash128.Hash(System.Runtime.InteropServices.MemoryMarshal.AsBytes(chars.AsSpan()));
                 _identity = $"{File.Path}|{length}|{time}|{File.Data.Length}|{Convert.ToHexString(hash)}";
             }
-            return $"{_identity}|{_atlas?.PixelSize ?? _pendingSize}";
+            int size = _atlas?.PixelSize ?? _pendingSize;
+            // formed once a size: a drawing's first show asks for it
+            if (_stamp is null || _stampSize != size) (_stamp, _stampSize) = ($"{_identity}|{size}", size);
+            return _stamp;
         }
 
         public void Request(int size)
         {
             if (_pending is not null) return;
             if (_atlas is not null && size <= _atlas.PixelSize) return;
+            Rasterise(size);
+        }
+
+        // apart from Request: a lambda that captures the size makes its closure on entering the
+        // method that holds it, so every drawing's first show asking for a size it has would pay
+        private void Rasterise(int size)
+        {
             _pendingSize = size;
             _pending = _codepoints.ContinueWith(
                 t => GlyphRaster.Rasterise(File, size, _art ? t.Result.Art : t.Result.Labels, mipmaps: !_art),

@@ -69,6 +69,7 @@ public sealed class GameWindow : IScriptTarget, IDisposable
         _audio = audio;
         _fonts = fonts;
         _renderer = new SceneRenderer(fonts, drawings);
+        _renderer.Vectors.Reserve(ArtOf(session.Catalogue));
         StartupTrace.Mark(MouseButtonEvents.Install() ? "mouse button events tapped" : "mouse button events not tapped: per-frame states");
         if (InputLog.Asked) _log = new InputLog(this, Console.Out);
         // a terminal's Ctrl+C or the session ending closes the game as its close button does,
@@ -78,6 +79,19 @@ public sealed class GameWindow : IScriptTarget, IDisposable
             PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal),
             PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal),
         ];
+    }
+
+    /// <summary>The drawings of the catalogue: every level's picture and every flag.</summary>
+    private static IEnumerable<VectorArt> ArtOf(Catalogue catalogue)
+    {
+        foreach (var part in catalogue.Parts)
+            foreach (var level in part.levels)
+            {
+                if (level.picture is VectorSprite picture) yield return picture.Art;
+                foreach (var flag in level.flags)
+                    if (flag is VectorSprite f) yield return f.Art;
+            }
+        foreach (var flag in catalogue.Flags.Values) yield return flag.Art;
     }
 
     private void OnSignal(PosixSignalContext context)
