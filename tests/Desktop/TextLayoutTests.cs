@@ -27,6 +27,34 @@ public class TextLayoutTests
         Enumerable.Range(0, l.Count).GroupBy(i => l.Y[i]).OrderBy(g => g.Key)
             .Select(g => new string(g.OrderBy(i => l.X[i]).Select(i => (char)l.Glyphs[i]).ToArray())).ToArray();
 
+    /// <summary>Letters as narrow as the narrowest of the real faces (an i, an l): the room a rect is given must hold them too.</summary>
+    private sealed class Narrow : IGlyphMetrics
+    {
+        public float Advance(int codepoint) => 0.26f;
+        public float CellHeight => 1f;
+    }
+
+    [Theory]
+    [InlineData(300, 100, 40, false, false)] // a button's caption
+    [InlineData(900, 260, 42, true, false)]  // a brand's story under its level
+    [InlineData(780, 260, 44, true, true)]   // an ad's text, shrinking to fit
+    public void A_layout_made_with_its_rects_room_never_grows_for_a_text_the_rect_can_show(float w, float h, float size, bool wrap, bool shrink)
+    {
+        var request = new TextRequest(w, h, size, size / 2, wrap, shrink, 1, TextAlign.Center, TextVerticalAlign.Middle);
+        var room = TextLayout.RoomFor(request);
+        var layout = new TextLayout(room.Glyphs, room.Lines);
+        var metrics = new Narrow();
+        layout.Build("i", request, metrics); // the first build, as the first frame makes it
+        // the longest text it can show: as many narrow letters a line as fit, as many lines as fit, at the smallest size
+        float smallest = shrink ? size / 2 : size;
+        int perLine = (int)(w / (smallest * 0.26f)), lines = wrap ? (int)(h / smallest) : 1;
+        var longest = string.Join(wrap ? " " : "", Enumerable.Repeat(new string('i', Math.Max(1, perLine - 1)), lines));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        layout.Build(longest, request, metrics);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(layout.Count > 0);
+    }
+
     [Fact]
     public void Wrapping_breaks_at_spaces_to_the_width_and_keeps_explicit_line_breaks()
     {

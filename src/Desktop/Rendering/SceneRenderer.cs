@@ -43,6 +43,22 @@ public sealed class SceneRenderer : IDisposable
     private float _opacity = 1; // the product of the opacities of the nodes being drawn
 
     /// <param name="drawings">The painted drawings kept on disk between starts, if any (the renderer owns it from here).</param>
+    /// <summary>
+    /// Makes every label's layout under <paramref name="root"/> now, at the start, with room for
+    /// what its rect can show: a label shown for the first time later (an ad's texts, a brand's
+    /// story after its level) then allocates nothing in that frame.
+    /// </summary>
+    public void PrepareLabels(Node root)
+    {
+        if (root.Label is { } label && !_layouts.ContainsKey(label))
+        {
+            var size = root.Size;
+            var room = TextLayout.RoomFor(TextRequest.Of(label, size.X, size.Y));
+            _layouts[label] = new TextLayout(room.Glyphs, room.Lines);
+        }
+        foreach (var child in root.Children) PrepareLabels(child);
+    }
+
     public SceneRenderer(FontLibrary fonts, DrawingCache? drawings = null)
     {
         _fonts = fonts;
@@ -431,13 +447,14 @@ public sealed class SceneRenderer : IDisposable
         var colour = label.Color;
         colour = colour.WithAlpha(colour.A * _opacity);
         if (!(colour.A > 0)) return;
-        if (!_layouts.TryGetValue(label, out var layout))
-        {
-            layout = new TextLayout();
-            _layouts[label] = layout;
-        }
         var size = node.Size;
         var request = TextRequest.Of(label, size.X, size.Y);
+        if (!_layouts.TryGetValue(label, out var layout))
+        {
+            var room = TextLayout.RoomFor(request);
+            layout = new TextLayout(room.Glyphs, room.Lines);
+            _layouts[label] = layout;
+        }
         var file = _fonts.LabelFile(label.Bold);
         if (!layout.IsFor(label.Version, request, file))
         {

@@ -30,14 +30,46 @@ public readonly record struct TextRequest(
 /// </summary>
 public sealed class TextLayout
 {
-    private int[] _text = new int[32];
+    private int[] _text;
     private int _textLength;
-    private int[] _lineStart = new int[4], _lineEnd = new int[4];
-    private float[] _lineWidth = new float[4];
+    private int[] _lineStart, _lineEnd;
+    private float[] _lineWidth;
 
-    public int[] Glyphs { get; private set; } = new int[32];
-    public float[] X { get; private set; } = new float[32];
-    public float[] Y { get; private set; } = new float[32];
+    public int[] Glyphs { get; private set; }
+    public float[] X { get; private set; }
+    public float[] Y { get; private set; }
+
+    /// <param name="glyphs">Room for this many glyphs from the start (see <see cref="RoomFor"/>).</param>
+    public TextLayout(int glyphs = 32, int lines = 4)
+    {
+        glyphs = Math.Max(glyphs, 1);
+        lines = Math.Max(lines, 1);
+        _text = new int[glyphs];
+        Glyphs = new int[glyphs];
+        X = new float[glyphs];
+        Y = new float[glyphs];
+        _lineStart = new int[lines];
+        _lineEnd = new int[lines];
+        _lineWidth = new float[lines];
+    }
+
+    /// <summary>The narrowest advance of a letter in the faces the game uses, in em (an i, an l, a space: about 0.28).</summary>
+    private const float NarrowestAdvance = 0.25f;
+
+    /// <summary>
+    /// About as many glyphs and lines as the rect can show: lines at the smallest size the label
+    /// may shrink to, each as long as the narrowest letters make it. A layout made with this room
+    /// does not grow when the label later shows a longer text that fits (a notice, an ad, a
+    /// brand's story after its level), which would otherwise allocate in that text's first frame.
+    /// </summary>
+    public static (int Glyphs, int Lines) RoomFor(in TextRequest r)
+    {
+        float size = r.ShrinkToFit && r.MinFontSize > 0 ? MathF.Min(r.MinFontSize, r.FontSize) : r.FontSize;
+        if (!(size > 0) || !(r.Width > 0) || !(r.Height > 0)) return (32, 4);
+        int lines = Math.Clamp((int)(r.Height / size) + 1, 1, 64);
+        int perLine = (int)(r.Width / (size * NarrowestAdvance)) + 1;
+        return (Math.Clamp(lines * perLine, 32, 2048), lines);
+    }
 
     /// <summary>How many entries of <see cref="Glyphs"/>, <see cref="X"/> and <see cref="Y"/> are used.</summary>
     public int Count { get; private set; }

@@ -70,6 +70,7 @@ public sealed class GameWindow : IScriptTarget, IDisposable
         _fonts = fonts;
         _renderer = new SceneRenderer(fonts, drawings);
         _renderer.Vectors.Reserve(ArtOf(session.Catalogue));
+        _renderer.PrepareLabels(session.Scene.Root);
         StartupTrace.Mark(MouseButtonEvents.Install() ? "mouse button events tapped" : "mouse button events not tapped: per-frame states");
         if (InputLog.Asked) _log = new InputLog(this, Console.Out);
         // a terminal's Ctrl+C or the session ending closes the game as its close button does,
