@@ -57,6 +57,9 @@ public sealed class FontLibrary : IDisposable
         return slot.Get();
     }
 
+    /// <summary>The font file that sets <paramref name="text"/> in a drawing (any thread: it reads no atlas).</summary>
+    public FontFile ArtFile(string family, bool bold, string text) => _choice.FileOf(ArtFace(_choice, family, bold, text));
+
     /// <summary>
     /// What decides the pixels of <paramref name="text"/> set in a drawing now, for the drawing
     /// cache's key: the face's file, the size its atlas is (or will be, once made) and the

@@ -71,7 +71,10 @@ public sealed class VectorCache : IDisposable
     /// </summary>
     public void Reserve(IEnumerable<VectorArt> arts)
     {
-        foreach (var art in arts) _entries.TryAdd(art, new Entry());
+        var list = arts.ToList();
+        foreach (var art in list) _entries.TryAdd(art, new Entry());
+        // their texts are laid out on a worker meanwhile: the frame that paints one then only draws it
+        Task.Run(() => _painter.LayOutAhead(list));
     }
 
     /// <summary>
@@ -283,6 +286,26 @@ public sealed class VectorPainter
 
     public VectorPainter(FontLibrary fonts) => _fonts = fonts;
 
+    // Texts of drawings laid out ahead, by shape, with the file they were laid out in: filled on a
+    // worker at the start (see VectorCache.Reserve), read when a drawing is painted.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<VectorShape, (FontFile File, ArtText Text)> _laid =
+        new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Lays out the texts of <paramref name="arts"/> for their painting later (any thread).</summary>
+    public void LayOutAhead(IReadOnlyList<VectorArt> arts)
+    {
+        foreach (var art in arts)
+        {
+            var shapes = art.Shapes;
+            for (int i = 0; i < shapes.Count; i++)
+                if (shapes[i] is { Kind: ShapeKind.Text, Size: > 0 } shape && !string.IsNullOrEmpty(shape.Text))
+                {
+                    var file = _fonts.ArtFile(shape.Font, shape.Bold, shape.Text);
+                    _laid.TryAdd(shape, (file, ArtText.Lay(shape, file)));
+                }
+        }
+    }
+
     public void Paint(VectorArt art, float pxPerUnit)
     {
         var shapes = art.Shapes;
@@ -333,7 +356,7 @@ public sealed class VectorPainter
         if (string.IsNullOrEmpty(shape.Text) || !(shape.Size > 0)) return;
         var atlas = _fonts.Art(shape.Font, shape.Bold, shape.Text);
         var file = atlas.File;
-        var text = ArtText.Lay(shape, file);
+        var text = _laid.TryGetValue(shape, out var laid) && ReferenceEquals(laid.File, file) ? laid.Text : ArtText.Lay(shape, file);
         float em = text.Em;
         var colour = Gpu.Premultiplied(shape.Color);
         float drawSize = em * file.PixelHeightPerEm * pxPerUnit;
