@@ -34,6 +34,7 @@ public sealed class SimulatedAds : Behaviour, IAdServiceA, IAdServiceB, IRewarde
 
     private sealed class Placement(string id)
     {
+        public readonly string Id = id;
         public bool Ready, Loading;
         public double LoadedAt;
 
@@ -224,11 +225,18 @@ public sealed class SimulatedAds : Behaviour, IAdServiceA, IAdServiceB, IRewarde
         if (state.Loading) return;
         state.Ready = false;
         state.Loading = true;
-        Scene.AppScheduler.Delay(LatencyOf(Setup.B), state.Arrive ??= () => Arrived(placement, state));
+        Scene.AppScheduler.Delay(LatencyOf(Setup.B), state.Arrive ??= ArrivalOf(state));
     }
 
-    private void Arrived(string placement, Placement state)
+    // the callbacks are made in methods of their own: a lambda's closure is made on entering the
+    // method that holds it, which would be at every load and every arrival
+    private Action ArrivalOf(Placement state) => () => Arrived(state);
+
+    private Action RetryOf(Placement state) => () => Load(state.Id);
+
+    private void Arrived(Placement state)
     {
+        string placement = state.Id;
         state.Loading = false;
         string? error = !Online ? state.NoNetwork
             : !Draw(Setup.B.Fill) ? state.NoFill
@@ -237,7 +245,7 @@ public sealed class SimulatedAds : Behaviour, IAdServiceA, IAdServiceB, IRewarde
         {
             // by index, the count taken first: a listener added by a callback hears from the next event on
             for (int i = 0, n = _listeners.Count; i < n; i++) _listeners[i].OnAdsDidError(error);
-            Scene.AppScheduler.Delay(LatencyOf(Setup.B) * 3, state.Retry ??= () => Load(placement));
+            Scene.AppScheduler.Delay(LatencyOf(Setup.B) * 3, state.Retry ??= RetryOf(state));
             return;
         }
         state.Ready = true;
