@@ -276,7 +276,9 @@ public static class WindowBench
             // offline, so that no banner ad or rate-us offer comes between the levels (both measured above)
             window.SetNetwork(false);
             int stars = refs.Gameplay.starPoint;
-            Report(output, "level change, answering", Measure(window, frames, 0, new Answerer(window)));
+            // one level answered first, as every screen above is warmed up: the first answer of a
+            // session makes the callbacks every later one uses
+            Report(output, "level change, answering", Measure(window, frames, 150, new Answerer(window)));
             output.WriteLine($"  levels solved while measuring: {refs.Gameplay.starPoint - stars}");
             output.WriteLine($"  drawings painted in all: {window.Renderer.Vectors.Paints}, textures kept: {window.Renderer.Vectors.Count}");
             return 0;
