@@ -68,6 +68,16 @@ public sealed partial class Gameplay_Controller
         double wait = ReferenceEquals(panel, allLevelsPopup) ? 2.3 : 1.8;
         // a banner shown again while up stays its full time from now, not the rest of the first one's
         if (_bannerOut.TryGetValue(panel, out var pending)) pending.Cancel();
-        _bannerOut[panel] = Scene.Scheduler.Delay(wait, () => panel.MoveAnchoredXTo(BannerOffX, speedOfPanel, true, () => panel.SetActive(false)));
+        if (!_bannerSlideOut.TryGetValue(panel, out var slideOut)) _bannerSlideOut[panel] = slideOut = SlideOutOf(panel);
+        _bannerOut[panel] = Scene.Scheduler.Delay(wait, slideOut);
+    }
+
+    // each banner's slide out and hiding, made once: a banner comes back at every unlock
+    private readonly Dictionary<Node, Action> _bannerSlideOut = new(3);
+
+    private Action SlideOutOf(Node panel)
+    {
+        Action hide = () => panel.SetActive(false);
+        return () => panel.MoveAnchoredXTo(BannerOffX, speedOfPanel, true, hide);
     }
 }
