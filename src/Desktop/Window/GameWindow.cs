@@ -69,8 +69,6 @@ public sealed class GameWindow : IScriptTarget, IDisposable
         _audio = audio;
         _fonts = fonts;
         _renderer = new SceneRenderer(fonts, drawings);
-        _renderer.Vectors.Reserve(ArtOf(session.Catalogue));
-        _renderer.PrepareLabels(session.Scene.Root);
         StartupTrace.Mark(MouseButtonEvents.Install() ? "mouse button events tapped" : "mouse button events not tapped: per-frame states");
         if (InputLog.Asked) _log = new InputLog(this, Console.Out);
         // a terminal's Ctrl+C or the session ending closes the game as its close button does,
@@ -244,6 +242,12 @@ public sealed class GameWindow : IScriptTarget, IDisposable
         if (FramesDrawn == 0) StartupTrace.Mark("first frame: presented");
         FramesDrawn++;
         _renderer.Vectors.AfterFrame(); // what was painted is read back for the drawing cache once shown
+        if (FramesDrawn == 1)
+        {
+            // after the first frame, not in its way: room for what later frames show first
+            _renderer.Vectors.Reserve(ArtOf(_session.Catalogue));
+            _renderer.PrepareLabels(Scene.Root);
+        }
         if (FramesDrawn == 2) _fonts.Prewarm(); // after the first frame, not in its way
     }
 
