@@ -91,9 +91,12 @@ public static class ExitCodes
 }
 
 /// <summary>The game's command line.</summary>
-public static class CommandLine
+public static partial class CommandLine
 {
-    private static readonly Regex CultureName = new("^[A-Za-z]{2,3}([-_][A-Za-z0-9]{2,8})*$", RegexOptions.CultureInvariant);
+    // generated at build time: a pattern built at run time was parsed on the window's thread
+    // before the window opened, the first time anything of this class was used
+    [GeneratedRegex("^[A-Za-z]{2,3}([-_][A-Za-z0-9]{2,8})*$", RegexOptions.CultureInvariant)]
+    private static partial Regex CultureName();
 
     private static readonly string[] NoWindowWords = ["--headless", "--validate-content", "--help", "-h", "-?", "/?", "/h", "--version"];
 
@@ -104,7 +107,7 @@ public static class CommandLine
         "ru" => "ru-RU",
         "pt" => "pt-BR", // the Portuguese table is written in Brazilian Portuguese
         "es" => "es-ES",
-        _ => CultureName.IsMatch(lang) ? lang : null,
+        _ => CultureName().IsMatch(lang) ? lang : null,
     };
 
     /// <summary>
@@ -117,7 +120,7 @@ public static class CommandLine
     /// <summary>"WIDTHxHEIGHT" as a window size within the limits of --window-size; null for anything else.</summary>
     public static (int Width, int Height)? WindowSizeOf(string text)
     {
-        var m = WindowSizeText.Match(text);
+        var m = WindowSizeText().Match(text);
         if (!m.Success) return null;
         if (!int.TryParse(m.Groups[1].Value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var w)
             || !int.TryParse(m.Groups[2].Value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var h))
@@ -127,7 +130,8 @@ public static class CommandLine
         return (w, h);
     }
 
-    private static readonly Regex WindowSizeText = new("^([0-9]{1,6})[xX×]([0-9]{1,6})$", RegexOptions.CultureInvariant);
+    [GeneratedRegex("^([0-9]{1,6})[xX×]([0-9]{1,6})$", RegexOptions.CultureInvariant)]
+    private static partial Regex WindowSizeText();
 
     public static bool AsksUnlimited(string[] args) => args.Contains("--unlimited-fps", StringComparer.Ordinal);
 

@@ -242,13 +242,14 @@ public sealed class GameWindow : IScriptTarget, IDisposable
         if (FramesDrawn == 0) StartupTrace.Mark("first frame: presented");
         FramesDrawn++;
         _renderer.Vectors.AfterFrame(); // what was painted is read back for the drawing cache once shown
-        if (FramesDrawn == 1)
+        if (FramesDrawn == 2)
         {
-            // after the first frame, not in its way: room for what later frames show first
+            // after the first frame, not in its way: the card faces rasterised, and room made
+            // for what later frames show first (a few milliseconds, once)
+            _fonts.Prewarm();
             _renderer.Vectors.Reserve(ArtOf(_session.Catalogue));
             _renderer.PrepareLabels(Scene.Root);
         }
-        if (FramesDrawn == 2) _fonts.Prewarm(); // after the first frame, not in its way
     }
 
     /// <summary>
