@@ -47,7 +47,7 @@ public sealed class DrawingCache : IDisposable
     // shown for the first time is looked for here, not on the disk, where a miss cost a file
     // opened and an exception thrown and caught in the frame that paints it. (One trimmed since
     // is still listed; looking for it on the disk then finds nothing, as before.)
-    private readonly HashSet<UInt128> _known;
+    private readonly HashSet<DrawingKey> _known;
     private readonly long _budget;
     private readonly object _lock = new();
     private volatile bool _cannotWrite;
@@ -62,9 +62,9 @@ public sealed class DrawingCache : IDisposable
     private int _pending;
     private Thread? _writer;
 
-    private readonly record struct Job(UInt128 Key, int Width, int Height, byte[]? Pixels, int Length, Action? Other);
+    private readonly record struct Job(DrawingKey Key, int Width, int Height, byte[]? Pixels, int Length, Action? Other);
 
-    private DrawingCache(string folder, Dictionary<string, DrawingPixels> preloaded, HashSet<string> firstScreen, HashSet<UInt128> known, long budget)
+    private DrawingCache(string folder, Dictionary<string, DrawingPixels> preloaded, HashSet<string> firstScreen, HashSet<DrawingKey> known, long budget)
     {
         Folder = folder;
         _known = known;
@@ -145,7 +145,7 @@ public sealed class DrawingCache : IDisposable
         });
         for (int i = 0; i < keys.Length; i++)
             if (read[i] is { } p) preloaded[keys[i]] = p;
-        var known = new HashSet<UInt128>();
+        var known = new HashSet<DrawingKey>();
         try
         {
             foreach (var file in Directory.EnumerateFiles(folder, "*" + Suffix))
@@ -181,23 +181,28 @@ public sealed class DrawingCache : IDisposable
 
     // A key is a 128-bit number, written as 32 hex digits where it names a file: a drawing's
     // first show looks it up without forming the text.
-    private static bool TryKey(string s, out UInt128 key)
+    private static bool TryKey(string s, out DrawingKey key)
     {
         key = default;
-        return IsKey(s) && UInt128.TryParse(s, System.Globalization.NumberStyles.AllowHexSpecifier, System.Globalization.CultureInfo.InvariantCulture, out key);
+        const System.Globalization.NumberStyles hex = System.Globalization.NumberStyles.AllowHexSpecifier;
+        var invariant = System.Globalization.CultureInfo.InvariantCulture;
+        if (!IsKey(s) || !ulong.TryParse(s.AsSpan(0, 16), hex, invariant, out var high) || !ulong.TryParse(s.AsSpan(16, 16), hex, invariant, out var low))
+            return false;
+        key = new DrawingKey(high, low);
+        return true;
     }
 
     /// <summary>A key as it names its file: 32 hex digits.</summary>
-    public static string Name(UInt128 key) => key.ToString("X32", System.Globalization.CultureInfo.InvariantCulture);
+    public static string Name(DrawingKey key) => key.ToString();
 
-    private static UInt128 KeyOf(string key) =>
+    private static DrawingKey KeyOf(string key) =>
         TryKey(key, out var k) ? k : throw new ArgumentException($"\"{key}\" is not a drawing key (32 hex digits)", nameof(key));
 
     /// <summary>The pixels stored under <paramref name="key"/> for that size, or null (window thread; read ahead or from disk).</summary>
     public DrawingPixels? Take(string key, int width, int height) => Take(KeyOf(key), width, height);
 
     /// <inheritdoc cref="Take(string, int, int)"/>
-    public DrawingPixels? Take(UInt128 key, int width, int height)
+    public DrawingPixels? Take(DrawingKey key, int width, int height)
     {
         DrawingPixels? found;
         lock (_lock)
@@ -222,7 +227,7 @@ public sealed class DrawingCache : IDisposable
     public void Save(string key, int width, int height, ReadOnlySpan<byte> rgba) => Save(KeyOf(key), width, height, rgba);
 
     /// <inheritdoc cref="Save(string, int, int, ReadOnlySpan{byte})"/>
-    public void Save(UInt128 key, int width, int height, ReadOnlySpan<byte> rgba)
+    public void Save(DrawingKey key, int width, int height, ReadOnlySpan<byte> rgba)
     {
         if (_cannotWrite) return;
         byte[] buffer;
@@ -493,24 +498,24 @@ public sealed class DrawingCache : IDisposable
     }
 
     /// <summary>The key of <paramref name="art"/> painted at that size, its text set in the faces <paramref name="fonts"/> names.</summary>
-    public static UInt128 KeyOf(UInt128 contentHash, int width, int height, IReadOnlyList<string> fonts)
+    public static DrawingKey KeyOf(DrawingKey contentHash, int width, int height, IReadOnlyList<string> fonts)
     {
         using var keys = new DrawingKeys();
         return keys.KeyOf(contentHash, width, height, fonts);
     }
 
     /// <summary>A hash of everything a drawing holds: its size and every field of every shape.</summary>
-    public static UInt128 ContentHash(VectorArt art)
+    public static DrawingKey ContentHash(VectorArt art)
     {
         using var keys = new DrawingKeys();
         return keys.ContentHash(art);
     }
 
-    internal static void AppendKey(XxHash128 hash, UInt128 contentHash, int width, int height, IReadOnlyList<string> fonts)
+    internal static void AppendKey(XxHash128 hash, DrawingKey contentHash, int width, int height, IReadOnlyList<string> fonts)
     {
         hash.Append(BuildStamp);
         Span<byte> content = stackalloc byte[16];
-        BinaryPrimitives.WriteUInt128LittleEndian(content, contentHash);
+        contentHash.Write(content);
         hash.Append(content);
         Span<byte> size = stackalloc byte[12];
         BinaryPrimitives.WriteInt32LittleEndian(size, width);
@@ -583,21 +588,23 @@ public sealed class DrawingKeys : IDisposable
     public DrawingKeys() => _writer = new BinaryWriter(_content, Encoding.UTF8, leaveOpen: true);
 
     /// <summary>A hash of everything a drawing holds: its size and every field of every shape.</summary>
-    public UInt128 ContentHash(VectorArt art)
+    public DrawingKey ContentHash(VectorArt art)
     {
         _content.SetLength(0);
         DrawingCache.WriteContent(_writer, art);
         _writer.Flush();
-        return XxHash128.HashToUInt128(_content.GetBuffer().AsSpan(0, (int)_content.Length));
+        Span<byte> digest = stackalloc byte[16];
+        XxHash128.Hash(_content.GetBuffer().AsSpan(0, (int)_content.Length), digest);
+        return DrawingKey.Read(digest);
     }
 
     /// <summary>The key of a drawing of that content painted at that size, its text set in the faces <paramref name="fonts"/> names.</summary>
-    public UInt128 KeyOf(UInt128 contentHash, int width, int height, IReadOnlyList<string> fonts)
+    public DrawingKey KeyOf(DrawingKey contentHash, int width, int height, IReadOnlyList<string> fonts)
     {
         DrawingCache.AppendKey(_hash, contentHash, width, height, fonts);
-        var key = _hash.GetCurrentHashAsUInt128();
-        _hash.Reset();
-        return key;
+        Span<byte> digest = stackalloc byte[16];
+        _hash.GetHashAndReset(digest);
+        return DrawingKey.Read(digest);
     }
 
     public void Dispose()
@@ -605,4 +612,24 @@ public sealed class DrawingKeys : IDisposable
         _writer.Dispose();
         _content.Dispose();
     }
+}
+
+/// <summary>
+/// A drawing cache key: a 128-bit hash as two halves. (Not UInt128: the ahead-of-time compiler of
+/// JIT builds leaves every method that handles one to the JIT, which cost the first frame.)
+/// </summary>
+public readonly record struct DrawingKey(ulong High, ulong Low)
+{
+    public static DrawingKey Read(ReadOnlySpan<byte> bytes) =>
+        new(BinaryPrimitives.ReadUInt64BigEndian(bytes), BinaryPrimitives.ReadUInt64BigEndian(bytes[8..]));
+
+    public void Write(Span<byte> bytes)
+    {
+        BinaryPrimitives.WriteUInt64BigEndian(bytes, High);
+        BinaryPrimitives.WriteUInt64BigEndian(bytes[8..], Low);
+    }
+
+    /// <summary>32 hex digits, as the key names its file.</summary>
+    public override string ToString() =>
+        High.ToString("X16", System.Globalization.CultureInfo.InvariantCulture) + Low.ToString("X16", System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -31,10 +31,10 @@ public sealed class VectorCache : IDisposable
     private readonly VectorPainter _painter;
     private readonly FontLibrary _fonts;
     private readonly DrawingCache? _disk;
-    private readonly List<(Entry Entry, uint Texture, UInt128 Key)> _toSave = new();
+    private readonly List<(Entry Entry, uint Texture, DrawingKey Key)> _toSave = new();
     private readonly List<string> _fontStamps = new();
     private readonly DrawingKeys _keys = new(); // made once: a drawing's first show forms its key and nothing else
-    private List<UInt128>? _firstScreen = new();
+    private List<DrawingKey>? _firstScreen = new();
     private RenderTexture2D _scratch;
     private long _bytes;
     private long _frame;
@@ -60,7 +60,7 @@ public sealed class VectorCache : IDisposable
         public Texture2D Texture;
         public int Width, Height;
         public long LastUsed;
-        public UInt128? ContentHash;
+        public DrawingKey? ContentHash;
     }
 
     public void BeginFrame() => _frame++;
@@ -92,7 +92,7 @@ public sealed class VectorCache : IDisposable
         }
         if (entry.Width < wanted)
         {
-            UInt128? key = _disk is null ? null : KeyOf(art, entry, wanted);
+            DrawingKey? key = _disk is null ? null : KeyOf(art, entry, wanted);
             if (key is { } k) _firstScreen?.Add(k);
             if (key is not { } stored || !Load(entry, stored, wanted, HeightOf(art, wanted)))
             {
@@ -122,7 +122,7 @@ public sealed class VectorCache : IDisposable
     private static int HeightOf(VectorArt art, int width) => Math.Max(1, (int)MathF.Round(width * art.Height / art.Width));
 
     /// <summary>The drawing cache's key for <paramref name="art"/> painted <paramref name="width"/> wide now.</summary>
-    private UInt128 KeyOf(VectorArt art, Entry entry, int width)
+    private DrawingKey KeyOf(VectorArt art, Entry entry, int width)
     {
         entry.ContentHash ??= _keys.ContentHash(art);
         _fontStamps.Clear();
@@ -134,7 +134,7 @@ public sealed class VectorCache : IDisposable
     }
 
     /// <summary>Uploads the drawing cache's pixels for the entry; false when it has none (or the upload failed).</summary>
-    private unsafe bool Load(Entry entry, UInt128 key, int width, int height)
+    private unsafe bool Load(Entry entry, DrawingKey key, int width, int height)
     {
         long began = System.Diagnostics.Stopwatch.GetTimestamp();
         if (_disk!.Take(key, width, height) is not { } pixels) return false;
@@ -182,7 +182,7 @@ public sealed class VectorCache : IDisposable
     }
 
     /// <summary>Reads a texture back and hands its pixels to the disk cache (copied there: the image is raylib's).</summary>
-    private unsafe void SaveReadBack(Texture2D texture, UInt128 key)
+    private unsafe void SaveReadBack(Texture2D texture, DrawingKey key)
     {
         var image = Raylib.LoadImageFromTexture(texture);
         try
