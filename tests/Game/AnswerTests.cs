@@ -135,6 +135,35 @@ public class AnswerDuringAMoveTests
         Assert.Equal(3, g.lvlID);
     }
 
+    [Fact]
+    public void Every_answer_flag_sits_in_a_frame_of_its_own_shape_from_level_to_level()
+    {
+        var host = Play.Launch().ToLevel(0, 0);
+        var g = host.Gameplay;
+        var shapes = new HashSet<float>();
+        void Check(string when)
+        {
+            for (int i = 0; i < 4; i++)
+            {
+                var image = g.answersFlags[i];
+                var art = Assert.IsType<VectorSprite>(image.Sprite).Art;
+                var flag = image.Node.Size;
+                Assert.True(Math.Abs(art.Width / art.Height - flag.X / flag.Y) < 0.01f, $"{when}: flag {i + 1} is {flag}, its drawing {art.Width}x{art.Height}");
+                Assert.True(flag.X <= Gameplay_Controller.AnswerFlagMaxWidth + 0.01f && flag.Y <= Gameplay_Controller.AnswerFlagHeight + 0.01f, $"{when}: flag {i + 1} is {flag}");
+                Assert.Equal(flag + new System.Numerics.Vector2(2 * Gameplay_Controller.AnswerFlagRim), image.Node.Parent!.Size);
+                shapes.Add(MathF.Round(art.Width / art.Height, 2));
+            }
+        }
+        Check("level 1");
+        for (int l = 1; l < 4; l++)
+        {
+            g.Swipe(false);
+            host.Settle();
+            Check($"level {l + 1}");
+        }
+        Assert.True(shapes.Count > 1, "the levels met show flags of one shape only: pick levels with a 2:1 or 19:10 flag");
+    }
+
     [Theory]
     [InlineData(2)] // the United States, 19:10
     [InlineData(3)] // Sweden, 16:10

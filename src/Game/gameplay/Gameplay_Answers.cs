@@ -14,9 +14,31 @@ public sealed partial class Gameplay_Controller
         var level = Level;
         for (int i = 0; i < level.answers.Length && i < answersText.Length; i++)
             Texts.Bind(answersText[i], "countries", level.answers[i]);
-        for (int i = 0; i < level.flags.Length && i < answersFlags.Length; i++)
-            answersFlags[i].Sprite = level.flags[i];
+        ShowAnswerFlags(level);
     }
+
+    /// <summary>
+    /// The four answers' flags, each in a frame of its own shape: a flag of another shape than 3:2
+    /// (the United Kingdom's 2:1, the United States' 19:10) was fitted into a 3:2 frame, which then
+    /// showed as grey bands above and below it.
+    /// </summary>
+    internal void ShowAnswerFlags(Level_Configuration.Levels level)
+    {
+        for (int i = 0; i < level.flags.Length && i < answersFlags.Length; i++)
+        {
+            var image = answersFlags[i];
+            image.Sprite = level.flags[i];
+            if (level.flags[i] is not VectorSprite { Art: { Width: > 0, Height: > 0 } art }) continue;
+            float aspect = art.Width / art.Height;
+            float h = AnswerFlagHeight, w = h * aspect;
+            if (w > AnswerFlagMaxWidth) (w, h) = (AnswerFlagMaxWidth, AnswerFlagMaxWidth / aspect);
+            image.Node.SetSize(w, h);
+            image.Node.Parent?.SetSize(w + 2 * AnswerFlagRim, h + 2 * AnswerFlagRim);
+        }
+    }
+
+    /// <summary>An answer button's flag: at most this tall and this wide, in a frame this much larger each side.</summary>
+    internal const float AnswerFlagHeight = 80, AnswerFlagMaxWidth = 124, AnswerFlagRim = 4;
 
     /// <summary>An answer button: judges pick <paramref name="index"/> (1 to 4).</summary>
     public void ClickOnAnswer(int index)

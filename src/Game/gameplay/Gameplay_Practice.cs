@@ -35,8 +35,7 @@ public sealed partial class Gameplay_Controller
         visibleButtons = true;
         for (int i = 0; i < level.answers.Length && i < answersText.Length; i++)
             Texts.Bind(answersText[i], "countries", level.answers[i]);
-        for (int i = 0; i < level.flags.Length && i < answersFlags.Length; i++)
-            answersFlags[i].Sprite = level.flags[i];
+        ShowAnswerFlags(level);
     }
 
     /// <summary>A pick of the round judged: its sound, then the right flag and the explanation in place of the answers.</summary>
