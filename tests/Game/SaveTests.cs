@@ -118,7 +118,7 @@ public sealed class SaveTests : IDisposable
         Assert.True(Notice(host).ActiveInHierarchy);
         var text = Notice(host).Child("Text").Label!.Text!;
         Assert.Contains("disk is full", text);
-        Assert.Contains(folder, text);
+        Assert.Contains(SaveNotice.ShortPath(folder, null), text); // the folder's two ends: a long path is shortened in the middle
         Assert.Equal(1, host.Gameplay.starPoint); // the player still sees the star
         store.Dispose(); // the player quits with the disk still full
         disk.Free();
@@ -165,6 +165,21 @@ public sealed class SaveTests : IDisposable
         Assert.Contains(_folder, text);
         Assert.DoesNotContain("{0}", text);
         store.BeforeWrite = null;
+    }
+
+    [Theory]
+    [InlineData("/tmp/bo-save-0123456789abcdef0123456789abcdef", null, "/tmp/bo-save-0123456789abcdef0123456789abcdef")]
+    [InlineData("/home/ana/.local/share/brand-origins", "/home/ana", "~/.local/share/brand-origins")]
+    [InlineData("/home/ana", "/home/ana", "~")]
+    [InlineData("/home/anabel/x", "/home/ana", "/home/anabel/x")] // another home that starts the same
+    [InlineData("/tmp/st/a-rather-long-folder-name-for-the-data/of-a-tidy-player/brand-origins-progress", null, "/tmp/.../brand-origins-progress")]
+    [InlineData(@"D:\Games\Saves\of a player who keeps many things\in many folders\BrandOrigins", null, @"D:\...\BrandOrigins")]
+    [InlineData("/a-single-folder-with-a-name-far-longer-than-any-notice-line-can-hold", null, "...name-far-longer-than-any-notice-line-can-hold")]
+    public void The_notice_names_a_long_folder_by_its_ends(string folder, string? home, string shown)
+    {
+        var s = SaveNotice.ShortPath(folder, home, max: 48);
+        Assert.Equal(shown, s);
+        Assert.True(s.Length <= 48, s);
     }
 
     public enum Order { WrongPickThenHintOne, HintOneThenWrongPick }
