@@ -40,8 +40,8 @@ public sealed class DrawingCache : IDisposable
     private const int MaxFirstScreen = 64;
     private static ReadOnlySpan<byte> Magic => "BODC"u8;
 
-    private readonly Dictionary<string, DrawingPixels> _preloaded;
-    private readonly HashSet<string> _firstScreen;
+    private readonly Dictionary<DrawingKey, DrawingPixels> _preloaded;
+    private readonly HashSet<DrawingKey> _firstScreen;
 
     // The entries the folder holds, as listed when the cache opened and written since: a drawing
     // shown for the first time is looked for here, not on the disk, where a miss cost a file
@@ -61,10 +61,11 @@ public sealed class DrawingCache : IDisposable
     private const int MaxSpare = 6;
     private int _pending;
     private Thread? _writer;
+    private bool _closing; // the writer ends once the queue is empty
 
     private readonly record struct Job(DrawingKey Key, int Width, int Height, byte[]? Pixels, int Length, Action? Other);
 
-    private DrawingCache(string folder, Dictionary<string, DrawingPixels> preloaded, HashSet<string> firstScreen, HashSet<DrawingKey> known, long budget)
+    private DrawingCache(string folder, Dictionary<DrawingKey, DrawingPixels> preloaded, HashSet<DrawingKey> firstScreen, HashSet<DrawingKey> known, long budget)
     {
         Folder = folder;
         _known = known;
@@ -125,12 +126,12 @@ public sealed class DrawingCache : IDisposable
     /// </summary>
     public static DrawingCache Open(string folder, long budget = DefaultBudget)
     {
-        var preloaded = new Dictionary<string, DrawingPixels>(StringComparer.Ordinal);
-        var firstScreen = new HashSet<string>(StringComparer.Ordinal);
+        var preloaded = new Dictionary<DrawingKey, DrawingPixels>();
+        var firstScreen = new HashSet<DrawingKey>();
         try
         {
             foreach (var line in File.ReadLines(Path.Combine(folder, FirstScreenFile)).Take(MaxFirstScreen))
-                if (IsKey(line)) firstScreen.Add(line);
+                if (TryKey(line, out var key)) firstScreen.Add(key);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -140,8 +141,8 @@ public sealed class DrawingCache : IDisposable
         var keys = firstScreen.ToArray();
         Parallel.For(0, keys.Length, i =>
         {
-            read[i] = Read(folder, keys[i]);
-            if (read[i] is not null) Touch(PathOf(folder, keys[i]));
+            read[i] = Read(folder, Name(keys[i]));
+            if (read[i] is not null) Touch(PathOf(folder, Name(keys[i])));
         });
         for (int i = 0; i < keys.Length; i++)
             if (read[i] is { } p) preloaded[keys[i]] = p;
@@ -207,8 +208,8 @@ public sealed class DrawingCache : IDisposable
         DrawingPixels? found;
         lock (_lock)
         {
-            // the first screen's, read ahead: only until the first screen is drawn
-            if (_preloaded.Count > 0 && _preloaded.Remove(Name(key), out found)) return found.Width == width && found.Height == height ? found : null;
+            // the first screen's, read ahead (until the first screen is drawn)
+            if (_preloaded.Remove(key, out found)) return found.Width == width && found.Height == height ? found : null;
             if (!_known.Contains(key)) return null;
         }
         found = Read(Folder, Name(key));
@@ -262,12 +263,15 @@ public sealed class DrawingCache : IDisposable
     }
 
     /// <summary>Records the keys the first screen used, for the next start to read ahead (written only when they changed).</summary>
-    public void SetFirstScreen(IReadOnlyCollection<string> keys)
+    public void SetFirstScreen(IReadOnlyCollection<string> keys) => SetFirstScreen(keys.Select(KeyOf).ToList());
+
+    /// <inheritdoc cref="SetFirstScreen(IReadOnlyCollection{string})"/>
+    public void SetFirstScreen(IReadOnlyCollection<DrawingKey> keys)
     {
         // what the first screen did not take (the window opened at another size) is not kept in memory
         lock (_lock) _preloaded.Clear();
         if (keys.Count == 0 || _firstScreen.SetEquals(keys)) return;
-        var text = string.Join('\n', keys.Take(MaxFirstScreen)) + "\n";
+        var text = string.Join('\n', keys.Take(MaxFirstScreen).Select(Name)) + "\n";
         Enqueue(new Job(default, 0, 0, null, 0, () => WriteFile(Folder, FirstScreenFile, Encoding.ASCII.GetBytes(text))));
     }
 
@@ -276,6 +280,7 @@ public sealed class DrawingCache : IDisposable
         if (_cannotWrite) return;
         lock (_lock)
         {
+            if (_closing) return; // closed: nothing more is written
             _jobs.Enqueue(job);
             _pending++;
             if (_writer is null)
@@ -294,7 +299,11 @@ public sealed class DrawingCache : IDisposable
             Job job;
             lock (_lock)
             {
-                while (_jobs.Count == 0) Monitor.Wait(_lock);
+                while (_jobs.Count == 0)
+                {
+                    if (_closing) return;
+                    Monitor.Wait(_lock);
+                }
                 job = _jobs.Dequeue();
             }
             try
@@ -347,7 +356,16 @@ public sealed class DrawingCache : IDisposable
         }
     }
 
-    public void Dispose() => Flush(TimeSpan.FromSeconds(5));
+    /// <summary>Waits a moment for the writes asked for, then lets the writer end once they are done.</summary>
+    public void Dispose()
+    {
+        Flush(TimeSpan.FromSeconds(5));
+        lock (_lock)
+        {
+            _closing = true;
+            Monitor.PulseAll(_lock);
+        }
+    }
 
     // ---- entries --------------------------------------------------------------------------------
 
