@@ -21,7 +21,8 @@ public static class WindowBench
     /// <summary>
     /// Runs the game (up to its first frame) and the bare program in turn, each in a fresh process,
     /// and prints the medians and their ratios: the development build (the Release build that
-    /// <c>dotnet run -c Release</c> starts, on the JIT with its assemblies precompiled) and, when build/publish.sh has made it, the release build (native).
+    /// <c>dotnet run -c Release</c> starts, on the JIT with its assemblies precompiled) and, when
+    /// build/publish.sh has made it, the release build (native).
     /// Time runs from starting the process to the line it prints once its first frame is
     /// presented; memory is the process's peak resident set, CPU its time on all threads, both as
     /// the process reports them at that moment.

@@ -43,22 +43,6 @@ public sealed class SceneRenderer : IDisposable
     private float _opacity = 1; // the product of the opacities of the nodes being drawn
 
     /// <param name="drawings">The painted drawings kept on disk between starts, if any (the renderer owns it from here).</param>
-    /// <summary>
-    /// Makes every label's layout under <paramref name="root"/> now, at the start, with room for
-    /// what its rect can show: a label shown for the first time later (an ad's texts, a brand's
-    /// story after its level) then allocates nothing in that frame.
-    /// </summary>
-    public void PrepareLabels(Node root)
-    {
-        if (root.Label is { } label && !_layouts.ContainsKey(label))
-        {
-            var size = root.Size;
-            var room = TextLayout.RoomFor(TextRequest.Of(label, size.X, size.Y));
-            _layouts[label] = new TextLayout(room.Glyphs, room.Lines);
-        }
-        foreach (var child in root.Children) PrepareLabels(child);
-    }
-
     public SceneRenderer(FontLibrary fonts, DrawingCache? drawings = null)
     {
         _fonts = fonts;
@@ -442,6 +426,28 @@ public sealed class SceneRenderer : IDisposable
 
     // ---- labels -----------------------------------------------------------------------------
 
+    /// <summary>
+    /// Makes every label's layout under <paramref name="root"/> now, at the start, with room for
+    /// what its rect can show: a label shown for the first time later (an ad's texts, a brand's
+    /// story after its level) then allocates nothing in that frame.
+    /// </summary>
+    public void PrepareLabels(Node root)
+    {
+        if (root.Label is { } label) LayoutOf(label, TextRequest.Of(label, root.Size.X, root.Size.Y));
+        foreach (var child in root.Children) PrepareLabels(child);
+    }
+
+    /// <summary>The label's layout, made the first time with room for what its rect can show.</summary>
+    private TextLayout LayoutOf(Label label, in TextRequest request)
+    {
+        if (!_layouts.TryGetValue(label, out var layout))
+        {
+            var room = TextLayout.RoomFor(request);
+            _layouts[label] = layout = new TextLayout(room.Glyphs, room.Lines);
+        }
+        return layout;
+    }
+
     private void DrawLabel(Node node, Label label, (float X, float Y, float W, float H) s, Placement placement)
     {
         var colour = label.Color;
@@ -449,12 +455,7 @@ public sealed class SceneRenderer : IDisposable
         if (!(colour.A > 0)) return;
         var size = node.Size;
         var request = TextRequest.Of(label, size.X, size.Y);
-        if (!_layouts.TryGetValue(label, out var layout))
-        {
-            var room = TextLayout.RoomFor(request);
-            layout = new TextLayout(room.Glyphs, room.Lines);
-            _layouts[label] = layout;
-        }
+        var layout = LayoutOf(label, request);
         var file = _fonts.LabelFile(label.Bold);
         if (!layout.IsFor(label.Version, request, file))
         {

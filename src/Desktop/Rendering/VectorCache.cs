@@ -128,8 +128,8 @@ public sealed class VectorCache : IDisposable
         _fontStamps.Clear();
         var shapes = art.Shapes;
         for (int i = 0; i < shapes.Count; i++)
-            if (shapes[i] is { Kind: ShapeKind.Text, Size: > 0 } shape && !string.IsNullOrEmpty(shape.Text))
-                _fontStamps.Add(_fonts.ArtStamp(shape.Font, shape.Bold, shape.Text));
+            if (VectorPainter.DrawsText(shapes[i]))
+                _fontStamps.Add(_fonts.ArtStamp(shapes[i].Font, shapes[i].Bold, shapes[i].Text));
         return _keys.KeyOf(entry.ContentHash.Value, width, HeightOf(art, width), _fontStamps);
     }
 
@@ -165,7 +165,7 @@ public sealed class VectorCache : IDisposable
         if (_disk is null) return;
         if (_firstScreen is { } first && _frame > 0)
         {
-            _disk.SetFirstScreen(first.Distinct().Select(k => DrawingCache.Name(k)).ToList());
+            _disk.SetFirstScreen(first.Distinct().ToList());
             _firstScreen = null;
         }
         if (_toSave.Count == 0) return;
@@ -298,13 +298,17 @@ public sealed class VectorPainter
         {
             var shapes = art.Shapes;
             for (int i = 0; i < shapes.Count; i++)
-                if (shapes[i] is { Kind: ShapeKind.Text, Size: > 0 } shape && !string.IsNullOrEmpty(shape.Text))
+                if (DrawsText(shapes[i]))
                 {
-                    var file = _fonts.ArtFile(shape.Font, shape.Bold, shape.Text);
-                    _laid.TryAdd(shape, (file, ArtText.Lay(shape, file)));
+                    var file = _fonts.ArtFile(shapes[i].Font, shapes[i].Bold, shapes[i].Text);
+                    _laid.TryAdd(shapes[i], (file, ArtText.Lay(shapes[i], file)));
                 }
         }
     }
+
+    /// <summary>Whether <paramref name="shape"/> is a text the painter sets (one with words and a size).</summary>
+    internal static bool DrawsText(VectorShape shape) =>
+        shape.Kind == ShapeKind.Text && !string.IsNullOrEmpty(shape.Text) && shape.Size > 0;
 
     public void Paint(VectorArt art, float pxPerUnit)
     {
@@ -353,7 +357,7 @@ public sealed class VectorPainter
     /// </summary>
     private void Text(VectorShape shape, float pxPerUnit)
     {
-        if (string.IsNullOrEmpty(shape.Text) || !(shape.Size > 0)) return;
+        if (!DrawsText(shape)) return;
         var atlas = _fonts.Art(shape.Font, shape.Bold, shape.Text);
         var file = atlas.File;
         var text = _laid.TryGetValue(shape, out var laid) && ReferenceEquals(laid.File, file) ? laid.Text : ArtText.Lay(shape, file);
